@@ -1,0 +1,38 @@
+namespace Sprout.Engine;
+
+/// <summary>Something attached to a scene object. Components are created only through
+/// <see cref="GameObject.AddComponent{T}"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform Transform => GameObject.Transform;
+    public Runtime Runtime => GameObject.Runtime;
+    public string Name => GameObject.Name;
+
+    internal bool Destroyed;
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Called once on removal, at the end of the frame in which the destruction was asked for.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public bool CompareTag(string t) => GameObject.Tag == t;
+
+    /// <summary>A shallow copy, used when a template is cloned; references are remapped afterwards.</summary>
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void ResetCloneState()
+    {
+        _gameObject = null;
+        Destroyed = false;
+        if (this is Behaviour b)
+        {
+            b.Awoken = false;
+            b.Started = false;
+            b.IsLive = false;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+
+namespace Sprout.Engine;
+
+/// <summary>Work finished on other threads (web requests, file reads) is posted here and run on the main
+/// thread at the start of the next frame, so game code never needs a lock.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    public bool IsEmpty => _queue.IsEmpty;
+
+    internal void Drain()
+    {
+        while (_queue.TryDequeue(out var action)) action();
+    }
+}

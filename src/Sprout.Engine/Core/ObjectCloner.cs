@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Sprout.Engine;
+
+/// <summary>Copies a template object with its children and components. Each component is copied field
+/// by field; fields that refer to objects, transforms or components inside the template (alone, in a
+/// list or in an array) are redirected to their copies, and lists and arrays are copied so that the copy
+/// never shares them with the template.</summary>
+internal static class ObjectCloner
+{
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static GameObject Clone(GameObject template, Transform? parent)
+    {
+        var runtime = template.Runtime;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component original, Component copy)>();
+        var root = CopyTree(template, parent, runtime, map, pairs, isRoot: true);
+        foreach (var (_, copy) in pairs) Remap(copy, map);
+        root.RefreshSubtree();
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject source, Transform? parent, Runtime runtime,
+        Dictionary<object, object> map, List<(Component, Component)> pairs, bool isRoot)
+    {
+        var copy = new GameObject(isRoot ? source.Name + "(Clone)" : source.Name, runtime, null) { Tag = source.Tag };
+        // Build inactive so that nothing wakes before every reference has been redirected.
+        var wasActive = source.ActiveSelf;
+        copy.SetActiveSilently(false);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        if (parent != null) copy.Transform.SetParent(parent, keepWorldPosition: false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var components = new List<Component>();
+        foreach (var c in source.Components)
+        {
+            if (c.Destroyed) continue;
+            var clone = c.CloneShallow();
+            clone.ResetCloneState();
+            map[c] = clone;
+            components.Add(clone);
+            pairs.Add((c, clone));
+        }
+        copy.AttachClonedComponents(components);
+        foreach (var child in source.Transform.Children)
+            CopyTree(child.GameObject, copy.Transform, runtime, map, pairs, isRoot: false);
+        copy.SetActiveSilently(wasActive);
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        for (var type = copy.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(Fields | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly && field.FieldType.IsValueType) continue;
+                var value = field.GetValue(copy);
+                if (value == null) continue;
+                var mapped = MapValue(value, map);
+                if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
+            }
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var hit)) return hit;
+        switch (value)
+        {
+            case Array array when IsReferenceCollection(array.GetType().GetElementType()):
+            {
+                var copy = (Array)array.Clone();
+                for (var i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map), i);
+                return copy;
+            }
+            case Array array:
+                return array.Clone();
+            case IList list when value.GetType().IsGenericType &&
+                                 value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, map));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsReferenceCollection(Type? element) =>
+        element != null && !element.IsValueType && element != typeof(string);
+}

@@ -1,0 +1,183 @@
+namespace Sprout.Engine;
+
+/// <summary>One running game: its scenes, time, messages, routines, tweens, random generator and the
+/// services a host supplies. A host steps it one frame at a time with <see cref="Step"/>.
+///
+/// Order of one frame: hand finished background work to the main thread; route pointer and key input;
+/// physics steps (fixed 0.02 s); Start of behaviours that became enabled; Update; routines; tweens;
+/// delayed messages; LateUpdate; destruction; scene activation.</summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    private readonly List<Behaviour> _live = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<object> _toDestroy = new();
+    private bool _liveDirty;
+    private float _fixedAccumulator;
+
+    public Runtime(RuntimeServices? services = null)
+    {
+        services ??= new RuntimeServices();
+        Clock = services.Clock;
+        Platform = services.Platform;
+        Audio = services.Audio;
+        Log = new Log();
+        Time = new GameTime();
+        Random = new GameRandom(services.Seed);
+        Messages = new MessageDispatcher();
+        Routines = new RoutineRunner(Time);
+        Tweens = new TweenRunner();
+        MainThread = new MainThreadQueue();
+        Resources = new Resources(services.ResourceRoot, Log);
+        Screen = new Screen(services.ScreenWidth, services.ScreenHeight);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Storage = new DataStore(Platform.DataFolder, Log);
+        Web = new WebClient(MainThread, Log, services.WebTimeout);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime whose main thread this is. Components reach it through their object; the
+    /// class-wide lookups of the game (find by name, instance accessors) go through this.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No game runtime on this thread");
+
+    public static bool HasCurrent => _current != null;
+
+    public void MakeCurrent() => _current = this;
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public IClock Clock { get; }
+    public Log Log { get; }
+    public MessageDispatcher Messages { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public MainThreadQueue MainThread { get; }
+    public IPlatform Platform { get; }
+    public IAudioOutput Audio { get; }
+    public Screen Screen { get; }
+    public InputState Input { get; }
+    public DataStore Storage { get; }
+    public WebClient Web { get; }
+
+    /// <summary>Values the game keeps class-wide (one live instance of a component, shared clips), held
+    /// per runtime so that two games in one process never see each other's.</summary>
+    public ClassWide ClassWide { get; } = new();
+
+    public int LiveBehaviourCount => _live.Count;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        MakeCurrent();
+        Time.Advance(deltaTime);
+        MainThread.Drain();
+        Input.BeginFrame(this);
+
+        _fixedAccumulator += deltaTime;
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f)
+        {
+            _fixedAccumulator -= GameTime.FixedStep;
+            ForEachLive(static b => b.FixedUpdate(), static b => b.HasFixedUpdate);
+        }
+
+        RunPendingStarts();
+        ForEachLive(static b => b.Update(), static b => b.HasUpdate);
+        Routines.Tick();
+        Tweens.Tick(deltaTime);
+        Messages.Tick(deltaTime);
+        ForEachLive(static b => b.LateUpdate(), static b => b.HasLateUpdate);
+
+        FlushDestroyed();
+        Scenes.EndOfFrame();
+        FlushDestroyed();
+    }
+
+    /// <summary>Calls the immediate-mode drawing of every live behaviour that has one.</summary>
+    public void RunGui(Gui gui)
+    {
+        MakeCurrent();
+        gui.Begin();
+        ForEachLive(b => b.OnGUI(), static b => b.HasGui);
+        gui.End();
+    }
+
+    private void ForEachLive(Action<Behaviour> call, Func<Behaviour, bool> wants)
+    {
+        Compact();
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b.IsLive && b.Started && wants(b)) call(b);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_toStart.Count == 0) return;
+        var batch = _toStart.ToArray();
+        _toStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started || b.Destroyed) continue;
+            if (!b.IsLive) continue; // it starts when it is next enabled
+            b.Started = true;
+            b.Start();
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_liveDirty) return;
+        _live.RemoveAll(static b => !b.IsLive);
+        _liveDirty = false;
+    }
+
+    internal void OnBehaviourLive(Behaviour b)
+    {
+        BehaviourKinds.Describe(b);
+        if (!_live.Contains(b)) _live.Add(b);
+        if (!b.Started) _toStart.Add(b);
+    }
+
+    internal void OnBehaviourDead(Behaviour b)
+    {
+        _liveDirty = true;
+        Routines.StopAll(b);
+    }
+
+    internal void ScheduleDestroy(object target)
+    {
+        if (target is GameObject g)
+        {
+            if (g.IsDestroyed) return;
+            g.MarkDestroyed();
+        }
+        _toDestroy.Add(target);
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_toDestroy.Count > 0)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject g) g.FinishDestroy();
+                else if (t is Component c && !c.GameObject.IsDestroyed) c.GameObject.FinishDestroy(c);
+            }
+        }
+        ForgetDestroyed();
+    }
+
+    internal void ForgetDestroyed()
+    {
+        _live.RemoveAll(static b => b.Destroyed || !b.IsLive);
+        _liveDirty = false;
+    }
+}

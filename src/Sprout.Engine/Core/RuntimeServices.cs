@@ -1,0 +1,15 @@
+namespace Sprout.Engine;
+
+/// <summary>What a host hands the runtime: where resources and data live, the platform, the audio
+/// output, the clock and the virtual screen size.</summary>
+public sealed class RuntimeServices
+{
+    public string ResourceRoot { get; init; } = AssetPaths.ResourcesFolder();
+    public IPlatform Platform { get; init; } = new RecordingPlatform();
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+    public IClock Clock { get; init; } = new SystemClock();
+    public int Seed { get; init; } = 0x5EED;
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+    public TimeSpan WebTimeout { get; init; } = TimeSpan.FromSeconds(10);
+}

@@ -1,0 +1,9 @@
+namespace Sprout.Engine;
+
+/// <summary>The game's screen in pixels. The desktop host scales this virtual screen into its window,
+/// keeping the aspect with bars; pointer positions arrive already in these pixels, origin bottom-left.</summary>
+public sealed class Screen(int width, int height)
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+}

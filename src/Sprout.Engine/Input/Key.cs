@@ -1,0 +1,13 @@
+namespace Sprout.Engine;
+
+public enum Key
+{
+    Escape,
+    Enter,
+    Backspace,
+    Left,
+    Right,
+    Up,
+    Down,
+    Space,
+}

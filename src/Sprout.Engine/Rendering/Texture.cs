@@ -1,0 +1,66 @@
+using System.Buffers.Binary;
+
+namespace Sprout.Engine;
+
+/// <summary>A picture known by its pixel size. Its pixels stay in its file (or in the bytes it was made
+/// from) until the host draws it; the host keeps its own copy under <see cref="HostHandle"/>.</summary>
+public sealed class Texture
+{
+    /// <summary>Pictures larger than this on either side are refused before any pixel is decoded.</summary>
+    public const int MaxSide = 8192;
+
+    private Texture(string name, int width, int height, string? filePath, byte[]? bytes)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        FilePath = filePath;
+        Bytes = bytes;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public string? FilePath { get; }
+    public byte[]? Bytes { get; }
+
+    /// <summary>Set by the host: its uploaded copy of the pixels.</summary>
+    public object? HostHandle { get; set; }
+
+    public static Texture? FromFile(string path, string name)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[24];
+            if (f.Read(head) < 24) return null;
+            var size = PngSize(head);
+            return size == null ? null : new Texture(name, size.Value.w, size.Value.h, path, null);
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>A texture from PNG bytes (a download or a cache file); null when they are not a PNG of a
+    /// sensible size.</summary>
+    public static Texture? FromPngBytes(byte[] bytes, string name)
+    {
+        if (bytes.Length < 24) return null;
+        var size = PngSize(bytes);
+        return size == null ? null : new Texture(name, size.Value.w, size.Value.h, null, bytes);
+    }
+
+    /// <summary>Reads width and height from a PNG header (bytes 16 to 23) and refuses oversized pictures.</summary>
+    public static (int w, int h)? PngSize(ReadOnlySpan<byte> head)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (head.Length < 24 || !head[..8].SequenceEqual(signature)) return null;
+        var w = BinaryPrimitives.ReadUInt32BigEndian(head[16..]);
+        var h = BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+        if (w == 0 || h == 0 || w > MaxSide || h > MaxSide) return null;
+        return ((int)w, (int)h);
+    }
+
+    /// <summary>A plain white texture for shapes drawn in code.</summary>
+    public static Texture Blank { get; } = new("(blank)", 1, 1, null, null);
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+
+namespace Sprout.Engine;
+
+/// <summary>Loads game resources by path below assets/Resources, without extension ("audio/fx/correct",
+/// "Images/Colors/ball-red@2x"). A missing resource gives null, never an exception, and is not
+/// remembered, so it is found once it appears. Loaded resources are kept, and a background scene load
+/// reads them ahead on a worker thread.</summary>
+public sealed class Resources
+{
+    private static readonly string[] SoundExtensions = [".ogg", ".wav"];
+    private static readonly string[] PictureExtensions = [".png"];
+    private static readonly string[] TextExtensions = [".json", ".txt", ".md"];
+
+    private readonly ConcurrentDictionary<(string, Type), object> _cache = new();
+    private readonly Log _log;
+
+    public Resources(string root, Log log)
+    {
+        Root = root;
+        _log = log;
+    }
+
+    public string Root { get; }
+
+    public AudioClip? LoadAudio(string path) => Load<AudioClip>(path);
+    public Sprite? LoadSprite(string path) => Load<Sprite>(path);
+    public TextAsset? LoadText(string path) => Load<TextAsset>(path);
+
+    public T? Load<T>(string path) where T : class
+    {
+        if (_cache.TryGetValue((path, typeof(T)), out var hit)) return (T)hit;
+        var loaded = Read(typeof(T), path);
+        if (loaded == null) return null;
+        _cache[(path, typeof(T))] = loaded;
+        return (T)loaded;
+    }
+
+    /// <summary>Reads a resource of whatever kind its file is into the cache (any thread).</summary>
+    public void Preload(string path)
+    {
+        foreach (var type in new[] { typeof(AudioClip), typeof(Sprite), typeof(TextAsset) })
+        {
+            if (_cache.ContainsKey((path, type))) return;
+            var loaded = Read(type, path);
+            if (loaded != null) { _cache[(path, type)] = loaded; Preloaded?.Invoke(loaded); return; }
+        }
+    }
+
+    /// <summary>Raised on the loading thread for every resource read ahead; the desktop host uses it to
+    /// decode pictures before they are first drawn.</summary>
+    public Action<object>? Preloaded { get; set; }
+
+    /// <summary>The file behind a resource path, or null.</summary>
+    public string? FileOf(string path, IEnumerable<string> extensions)
+    {
+        if (!IsSafe(path)) return null;
+        foreach (var ext in extensions)
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+
+    private object? Read(Type type, string path)
+    {
+        var name = Path.GetFileName(path);
+        if (type == typeof(AudioClip))
+        {
+            var file = FileOf(path, SoundExtensions);
+            if (file == null) return null;
+            var length = AudioLength.Read(file);
+            if (length == null) { _log.Warning($"unreadable sound '{path}'"); return null; }
+            return new AudioClip(name, length.Value, file);
+        }
+        if (type == typeof(Sprite) || type == typeof(Texture))
+        {
+            var file = FileOf(path, PictureExtensions);
+            var texture = file == null ? null : Texture.FromFile(file, name);
+            if (texture == null) return null;
+            return type == typeof(Texture) ? texture : new Sprite(name, texture);
+        }
+        if (type == typeof(TextAsset))
+        {
+            var file = FileOf(path, TextExtensions);
+            return file == null ? null : new TextAsset(name, File.ReadAllText(file));
+        }
+        return null;
+    }
+
+    // Resource paths come from the game's own code, but one built from outside data must still stay
+    // inside the resources folder.
+    private static bool IsSafe(string path) =>
+        path.Length > 0 && !Path.IsPathRooted(path) && !path.Split('/', '\\').Contains("..");
+}

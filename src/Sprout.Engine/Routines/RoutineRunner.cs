@@ -1,0 +1,49 @@
+namespace Sprout.Engine;
+
+/// <summary>Runs every behaviour's timed routines once per frame, after the frame updates. A routine runs
+/// at once up to its first wait when started; it stops when its behaviour is disabled or destroyed.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = new();
+    private readonly GameTime _time;
+
+    internal RoutineRunner(GameTime time) => _time = time;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator<object?> steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.IsLive)
+        {
+            // An inactive behaviour cannot run routines.
+            routine.Stop();
+            return routine;
+        }
+        if (routine.Advance(_time.TimeExact)) _routines.Add(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine) => routine.Stop();
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    internal void Tick()
+    {
+        var now = _time.TimeExact;
+        // Routines started during this pass wait for the next frame.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            if (!r.Owner.IsLive) { r.Stop(); continue; }
+            if (r.ReadyToResume(now)) r.Advance(now);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+}

@@ -1,0 +1,58 @@
+namespace Sprout.Engine;
+
+/// <summary>A scene loading in the background. Its resources are read on a worker thread while
+/// <see cref="Progress"/> climbs to 0.9; there it holds until <see cref="AllowSceneActivation"/> is set,
+/// and the scene is then built on the main thread at the end of a frame, replacing the current one.</summary>
+public sealed class SceneLoad : IAwaitable
+{
+    private int _preloaded;
+    private Task? _worker;
+
+    internal SceneLoad(SceneDefinition definition, bool allowActivation)
+    {
+        Definition = definition;
+        AllowSceneActivation = allowActivation;
+    }
+
+    public SceneDefinition Definition { get; }
+    public string SceneName => Definition.Name;
+    public bool AllowSceneActivation { get; set; }
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 to 0.9 while reading ahead, exactly 0.9 while activation is held, 1 when done.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (IsDone) return 1f;
+            var total = Definition.Preload.Count;
+            if (total == 0) return _worker == null ? 0f : 0.9f;
+            var done = Volatile.Read(ref _preloaded);
+            return done >= total ? 0.9f : 0.9f * done / total;
+        }
+    }
+
+    internal bool ReadyToActivate => _worker is { IsCompleted: true } && AllowSceneActivation && !IsDone;
+
+    internal void BeginPreload(Resources resources)
+    {
+        if (_worker != null) return;
+        var paths = Definition.Preload;
+        _worker = Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                resources.Preload(path);
+                Interlocked.Increment(ref _preloaded);
+            }
+        });
+    }
+
+    /// <summary>Blocks until the read-ahead is finished; for tests and benchmarks that want a fixed point.</summary>
+    public void WaitForPreload()
+    {
+        _worker?.Wait();
+    }
+
+    internal void MarkDone() => IsDone = true;
+}

@@ -1,0 +1,27 @@
+namespace Sprout.Engine;
+
+/// <summary>A pressable UI element. It needs a ray-target graphic on its object; a click (press and
+/// release over it) calls every listener of <see cref="OnClick"/> in order. While held it shrinks a little,
+/// so a child feels the press.</summary>
+public sealed class Button : Behaviour
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The scale the button takes while pressed, relative to its resting scale.</summary>
+    public float PressedScale { get; set; } = 0.92f;
+
+    public IReadOnlyList<Action> OnClick => _onClick;
+
+    public void AddListener(Action action) => _onClick.Add(action);
+
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    /// <summary>Presses the button as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsLive || !CanvasGroup.InteractableAt(GameObject)) return;
+        foreach (var a in _onClick.ToArray()) a();
+    }
+}
