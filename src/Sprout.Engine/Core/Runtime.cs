@@ -22,6 +22,7 @@ public sealed class Runtime
         Clock = services.Clock;
         Platform = services.Platform;
         Audio = services.Audio;
+        Deployment = services.Deployment;
         Log = new Log();
         Time = new GameTime();
         Random = new GameRandom(services.Seed);
@@ -58,6 +59,7 @@ public sealed class Runtime
     public MainThreadQueue MainThread { get; }
     public IPlatform Platform { get; }
     public IAudioOutput Audio { get; }
+    public DeploymentSettings Deployment { get; }
     public Screen Screen { get; }
     public InputState Input { get; }
     public DataStore Storage { get; }

@@ -11,5 +11,6 @@ public sealed class RuntimeServices
     public int Seed { get; init; } = 0x5EED;
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
+    public DeploymentSettings Deployment { get; init; } = DeploymentSettings.Empty;
     public TimeSpan WebTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

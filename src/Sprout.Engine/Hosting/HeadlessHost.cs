@@ -26,6 +26,7 @@ public sealed class HeadlessHost
             ScreenWidth = s.ScreenWidth,
             ScreenHeight = s.ScreenHeight,
             WebTimeout = s.WebTimeout,
+            Deployment = s.Deployment,
         });
         Audio.Clock = () => Runtime.Time.Time;
         Runtime.Messages.OnSent = m => _sent.Add(new SentMessage(m.Key, m.Data, m.Delay, Runtime.Time.FrameCount, Runtime.Time.Time));
