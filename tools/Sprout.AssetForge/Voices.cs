@@ -75,18 +75,28 @@ public static partial class Voices
     {
         Tools.Require("text2wave", "sox", "oggenc");
         var clips = Clips(content);
-        var voiceScript = Path.Combine(Path.GetTempPath(), "sprout-voice.scm");
-        File.WriteAllText(voiceScript,
-            "(voice_cmu_us_slt_arctic_hts)\n" +
-            "(set! hts_engine_params (append hts_engine_params (list '(\"-r\" 0.85) '(\"-fm\" 1.5))))\n");
+        // Sentences a little slower than the voice's default, single words slower still, so that
+        // a short word such as "egg" is heard clearly; pitch a semitone and a half brighter.
+        var sentenceVoice = VoiceScript("sentence", 0.85);
+        var wordVoice = VoiceScript("word", 0.72);
         var done = 0;
         Parallel.ForEach(clips, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, clip =>
         {
-            Speak(voiceScript, clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
+            var voice = clip.Text.Contains(' ') || clip.Path.StartsWith("audio/questions/", StringComparison.Ordinal) ? sentenceVoice : wordVoice;
+            Speak(voice, clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
             var n = Interlocked.Increment(ref done);
             if (n % 50 == 0) Console.WriteLine($"  voices: {n}/{clips.Count}");
         });
         Console.WriteLine($"voices: {clips.Count} clips");
+    }
+
+    static string VoiceScript(string name, double rate)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sprout-voice-{name}.scm");
+        File.WriteAllText(path,
+            "(voice_cmu_us_slt_arctic_hts)\n" +
+            $"(set! hts_engine_params (append hts_engine_params (list '(\"-r\" {Audio.F(rate)}) '(\"-fm\" 1.5))))\n");
+        return path;
     }
 
     static void Speak(string voiceScript, string text, string target)
@@ -117,8 +127,8 @@ public static partial class Audio
     {
         var trimmed = Path.Combine(work, "trimmed.wav");
         var args = new List<string> { source, "-r", SampleRate.ToString(CultureInfo.InvariantCulture), "-c", "1", "-b", "16", trimmed, "highpass", "50" };
-        if (trim) args.AddRange(["silence", "1", "0.01", "0.3%", "reverse", "silence", "1", "0.01", "0.3%", "reverse"]);
-        Tools.Run("sox", [.. args]);
+        if (trim) args.AddRange(["silence", "1", "0.01", "0.1%", "reverse", "silence", "1", "0.01", "0.1%", "reverse"]);
+        Tools.Run("sox", ["-v", "0.7", .. args]);
         var (rms, peak) = Measure(trimmed);
         var gain = Math.Min(TargetRmsDb - rms, PeakCeilingDb - peak);
         var levelled = Path.Combine(work, "levelled.wav");

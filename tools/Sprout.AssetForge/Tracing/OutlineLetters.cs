@@ -41,7 +41,9 @@ public sealed class OutlineLetters : IDisposable
         using var raw = font.GetTextPath(letter.ToString(), new SKPoint(0, 0));
         var bounds = raw.Bounds;
         var dx = PictureSize / 2f - (bounds.Left + bounds.Width / 2f);
-        var path = new SKPath(raw);
+        // Andika builds some letters (K, M, W, X ...) from overlapping pieces; merge them so the
+        // child sees one clean outline and not the seams between the pieces.
+        var path = raw.Simplify() ?? new SKPath(raw);
         path.Transform(SKMatrix.CreateTranslation(dx, BaselineFromTop));
         return path;
     }
