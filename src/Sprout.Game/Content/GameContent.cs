@@ -1,0 +1,79 @@
+using System.Text.Json;
+
+namespace Sprout.Game.Content;
+
+/// <summary>
+/// The content lists of assets/content.json: the words, pictures, stickers and numbers that the
+/// activities show. The asset tool makes its pictures and clips from the same file, so a scene
+/// that takes its names from here only ever asks for resources that exist.
+/// </summary>
+public sealed record GameContent(
+    IReadOnlyList<string> SightWords,
+    IReadOnlyList<string> SpellingWords,
+    IReadOnlyList<FlashCardEntry> FlashCards,
+    IReadOnlyList<JumbledWordEntry> JumbledWords,
+    IReadOnlyList<string> MemoryPictures,
+    IReadOnlyList<string> Stickers,
+    IReadOnlyList<int> CountingNumbers,
+    IReadOnlyList<KeyAndName> ColorObjects,
+    IReadOnlyList<KeyAndName> Colors,
+    IReadOnlyList<LevelEntry> Levels,
+    IReadOnlyList<string> Scenes,
+    int PraiseClips,
+    int CorrectionClips,
+    IReadOnlyList<string> BalloonColors,
+    int Birds,
+    IReadOnlyList<MascotEntry> Mascots)
+{
+    public const string FileName = "content.json";
+
+    static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>Reads the lists from the assets folder (the folder that holds Resources/).</summary>
+    public static GameContent Load(string assetsFolder) => Parse(File.ReadAllText(Path.Combine(assetsFolder, FileName)));
+
+    public static GameContent Parse(string json) =>
+        JsonSerializer.Deserialize<GameContent>(json, Options) ?? throw new InvalidDataException("content.json is empty");
+
+    /// <summary>Picture of a word, flash card, jumbled-letters word or memory pair.</summary>
+    public static string PicturePath(string name) => "Images/Pictures/" + name;
+
+    public static string FlashCardPath(string name) => "Images/FlashCards/" + name;
+
+    public static string StickerPath(string name) => "Images/Stickers/" + name;
+
+    public static string ColorPicturePath(string objectKey, string colorKey) => "Images/Colors/" + objectKey + "-" + colorKey + "@2x";
+
+    public static string LetterTilePath(char letter) => "Images/Letters/Tiles/" + letter;
+
+    public static string LetterBlockPath(char letter) => "Images/Letters/Blocks/" + letter;
+
+    /// <summary>The large outline letter for tracing; upper and lower case live in two folders.</summary>
+    public static string TraceLetterPath(char letter) =>
+        (char.IsUpper(letter) ? "Images/Letters/Trace/Upper/" : "Images/Letters/Trace/Lower/") + letter;
+
+    public static string CountingTilePath(int number) => "Images/Counting/Tiles/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string CountingBlockPath(int number) => "Images/Counting/Blocks/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string MascotFramePath(string mascot, string state, int frame) =>
+        "Images/Mascots/" + mascot + "/" + state + "-" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string BackgroundPath(string key) => "Images/Backgrounds/" + key;
+
+    public static string LevelIconPath(string key) => "Images/Levels/" + key;
+}
+
+public sealed record FlashCardEntry(string Name, string Shown);
+
+/// <summary>A jumbled-letters word as shown ("ice cream") and its clip name ("icecream").</summary>
+public sealed record JumbledWordEntry(string Word, string Audio);
+
+public sealed record KeyAndName(string Key, string Name);
+
+public sealed record LevelEntry(int Number, string Key, string Title);
+
+public sealed record MascotEntry(string Name, string Title, IReadOnlyDictionary<string, MascotStateEntry> States);
+
+/// <summary>An animator state of a mascot: its frame count, frames a second and whether it loops.</summary>
+public sealed record MascotStateEntry(int Frames, int Fps, bool Loop);
