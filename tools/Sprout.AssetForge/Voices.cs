@@ -128,11 +128,12 @@ public static partial class Audio
         var trimmed = Path.Combine(work, "trimmed.wav");
         var args = new List<string> { source, "-r", SampleRate.ToString(CultureInfo.InvariantCulture), "-c", "1", "-b", "16", trimmed, "highpass", "50" };
         if (trim) args.AddRange(["silence", "1", "0.01", "0.1%", "reverse", "silence", "1", "0.01", "0.1%", "reverse"]);
-        Tools.Run("sox", ["-v", "0.7", .. args]);
+        // -D: no dither, which is random and would make every run differ.
+        Tools.Run("sox", ["-D", "-v", "0.7", .. args]);
         var (rms, peak) = Measure(trimmed);
         var gain = Math.Min(TargetRmsDb - rms, PeakCeilingDb - peak);
         var levelled = Path.Combine(work, "levelled.wav");
-        Tools.Run("sox", trimmed, levelled, "gain", F(gain), "fade", "t", "0.008", "-0", "0.02", "pad", "0.02", "0.03");
+        Tools.Run("sox", "-D", trimmed, levelled, "gain", F(gain), "fade", "t", "0.008", "-0", "0.02", "pad", "0.02", "0.03");
         Encode(levelled, target);
     }
 
