@@ -17,6 +17,7 @@ foreach (var part in parts)
         case "sounds": Sounds.Make(resources); break;
         case "pictures": Pictures.Make(resources, content, Path.Combine(root, "tools", "Sprout.AssetForge")); break;
         case "fonts": Fonts.Make(assets); break;
+        case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
             Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures or fonts");
             return 2;

@@ -34,7 +34,7 @@ public sealed class InkMask
     /// </summary>
     public Vector2 Settle(Vector2 point)
     {
-        const int reach = 30;
+        const int reach = 20;
         const float stayPut = 0.3f;
         var best = point;
         var bestScore = float.MinValue;

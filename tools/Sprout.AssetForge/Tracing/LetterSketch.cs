@@ -8,25 +8,36 @@ namespace Sprout.AssetForge.Tracing;
 /// strokes meet) and the strokes as walks between them, in writing order.
 /// </summary>
 /// <remarks>
-/// Written as "A=x,y B=x,y | A (x,y x,y) B | *C": the part before the first bar names the key
-/// points; every further part is one stroke. A bracket between two key points lists the places a
+/// Written as "A=x,y B@x,y | A (x,y x,y) B | *C": the part before the first bar names the key
+/// points; every further part is one stroke. A key point given with "=" is moved to the middle
+/// of the pen line near it; one given with "@" stays exactly where it is written, for places
+/// where two lines meet and the middle of the ink is not where the pen turns. A bracket between two key points lists the places a
 /// curve passes through on its way; without one the pen goes straight. A stroke "*C" is a dot
 /// tapped on C. Walking a piece of line back the way it came (down a stem and up again) reuses
 /// the points already there.
 /// </remarks>
-public sealed record LetterSketch(char Letter, IReadOnlyDictionary<string, Vector2> KeyPoints, IReadOnlyList<SketchStroke> Strokes)
+public sealed record LetterSketch(
+    char Letter,
+    IReadOnlyDictionary<string, Vector2> KeyPoints,
+    IReadOnlySet<string> PinnedKeyPoints,
+    IReadOnlyList<SketchStroke> Strokes)
 {
     public static LetterSketch Parse(char letter, string plan)
     {
         var parts = plan.Split('|', StringSplitOptions.TrimEntries);
         var keyPoints = new Dictionary<string, Vector2>();
+        var pinned = new HashSet<string>();
         foreach (var entry in parts[0].Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var named = entry.Split('=');
+            var named = entry.Split('=', '@');
             keyPoints.Add(named[0], ParsePoint(named[1]));
+            if (entry.Contains('@'))
+            {
+                pinned.Add(named[0]);
+            }
         }
         var strokes = parts.Skip(1).Select(part => ParseStroke(letter, part, keyPoints)).ToList();
-        return new LetterSketch(letter, keyPoints, strokes);
+        return new LetterSketch(letter, keyPoints, pinned, strokes);
     }
 
     private static SketchStroke ParseStroke(char letter, string text, Dictionary<string, Vector2> keyPoints)

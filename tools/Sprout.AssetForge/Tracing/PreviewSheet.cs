@@ -34,16 +34,6 @@ public static class PreviewSheet
         return sheet;
     }
 
-    /// <summary>One letter at full picture size, for looking closely.</summary>
-    public static SKBitmap RenderOne(OutlineLetters outlines, TracedLetter letter)
-    {
-        var picture = new SKBitmap(Cell, Cell);
-        using var canvas = new SKCanvas(picture);
-        canvas.Clear(SKColors.White);
-        DrawLetter(canvas, outlines, letter);
-        return picture;
-    }
-
     private static void DrawLetter(SKCanvas canvas, OutlineLetters outlines, TracedLetter letter)
     {
         using var frame = new SKPaint { Color = new SKColor(0xDD, 0xDD, 0xDD), Style = SKPaintStyle.Stroke, StrokeWidth = 1 };

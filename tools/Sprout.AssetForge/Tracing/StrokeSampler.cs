@@ -17,7 +17,7 @@ public static class StrokeSampler
 
     public static TracedLetter Sample(LetterSketch sketch, InkMask ink)
     {
-        var keyPoints = sketch.KeyPoints.ToDictionary(k => k.Key, k => ink.Settle(k.Value));
+        var keyPoints = sketch.KeyPoints.ToDictionary(k => k.Key, k => sketch.PinnedKeyPoints.Contains(k.Key) ? k.Value : ink.Settle(k.Value));
         var positions = new List<Vector2>();
         var singleTouch = new List<bool>();
         var keyIndex = new Dictionary<string, int>();
