@@ -157,8 +157,8 @@ public static class Pictures
     }
 
     /// <summary>
-    /// Images/Letters/Tiles/x and Blocks/x (a to z) and the large tracing outlines
-    /// Images/Letters/Trace/Upper/X and Trace/Lower/x.
+    /// Images/Letters/Tiles/x and Blocks/x (a to z). The large tracing outlines are made by the
+    /// "tracing" part, together with the tracing points that must sit on them.
     /// </summary>
     static IEnumerable<Action> Letters(Drawing d)
     {
@@ -183,33 +183,7 @@ public static class Pictures
                 c.DrawRoundRect(new SKRect(34, 34, 194, 194), 14, 14, Drawing.Fill(new SKColor(255, 255, 255, 235)));
                 d.Text(c, letter, 114, 110, 138, Drawing.Darker(colour, 0.25));
             });
-            var upper = letter.ToUpperInvariant();
-            yield return () => d.Save($"Images/Letters/Trace/Upper/{upper}", 1024, 1024, c => TraceLetter(d, c, upper));
-            yield return () => d.Save($"Images/Letters/Trace/Lower/{letter}", 1024, 1024, c => TraceLetter(d, c, letter));
         }
-    }
-
-    /// <summary>A big pale letter with a dark outline and a dashed middle line to follow.</summary>
-    static void TraceLetter(Drawing d, SKCanvas c, string letter)
-    {
-        using var font = d.Font(900, bold: true);
-        using var path = font.GetTextPath(letter, new SKPoint(0, 0));
-        // Lower-case letters sit on the same baseline and x-height as upper case, as in a copybook.
-        using var reference = font.GetTextPath("H", new SKPoint(0, 0));
-        var b = path.Bounds;
-        var capTop = reference.Bounds.Top;
-        c.Save();
-        c.Translate(512 - b.MidX, 512 - (capTop + reference.Bounds.Bottom) / 2 + 40);
-        using var guide = Drawing.Stroke(new SKColor(0xc9, 0xd6, 0xf2), 6);
-        guide.PathEffect = SKPathEffect.CreateDash([30, 24], 0);
-        var left = b.Left - 200; var right = b.Right + 200;
-        c.DrawLine(left, 0, right, 0, Drawing.Stroke(new SKColor(0x9a, 0xb0, 0xe0), 8));
-        c.DrawLine(left, capTop, right, capTop, guide);
-        c.DrawLine(left, capTop / 2, right, capTop / 2, guide);
-        c.DrawPath(path, Drawing.Fill(new SKColor(0xee, 0xf2, 0xff)));
-        using var edge = Drawing.Stroke(new SKColor(0x5b, 0x6b, 0x9a), 14);
-        c.DrawPath(path, edge);
-        c.Restore();
     }
 
     /// <summary>Images/Counting/Tiles/n (the digits) and Images/Counting/Blocks/n (n things).</summary>

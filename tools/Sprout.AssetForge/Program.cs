@@ -1,13 +1,13 @@
 using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
-//   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts]
+//   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
 // With no part named, every part is made.
 var root = FindRepositoryRoot();
 var assets = Path.Combine(root, "assets");
 var resources = Path.Combine(assets, "Resources");
 var content = ContentLists.Load(Path.Combine(assets, "content.json"));
-var parts = args.Length == 0 ? ["voices", "sounds", "pictures", "fonts"] : args;
+var parts = args.Length == 0 ? ["voices", "sounds", "pictures", "fonts", "tracing"] : args;
 
 foreach (var part in parts)
 {
@@ -19,7 +19,7 @@ foreach (var part in parts)
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures or fonts");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts or tracing");
             return 2;
     }
 }
