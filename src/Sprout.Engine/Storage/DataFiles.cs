@@ -1,0 +1,76 @@
+using System.Text;
+
+namespace Sprout.Engine;
+
+/// <summary>Whole files in the data folder, known by a plain file name: the cached remote documents and
+/// pictures. Names are built partly from remote feeds, so anything that could reach outside the folder
+/// is refused. Files that cannot reach the disk are kept in memory for the run.</summary>
+public sealed class DataFiles
+{
+    private readonly DataFolder _folder;
+    private readonly Dictionary<string, byte[]> _inMemory = new(StringComparer.Ordinal);
+
+    internal DataFiles(DataFolder folder) => _folder = folder;
+
+    /// <summary>True for a name that stays inside the data folder: no path separators, no "..", no
+    /// characters a file name cannot hold.</summary>
+    public static bool IsPlainName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) &&
+        name != "." &&
+        !name.Contains("..", StringComparison.Ordinal) &&
+        name.IndexOfAny(['/', '\\', ':']) < 0 &&
+        name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 &&
+        !name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal);
+
+    public bool Exists(string name)
+    {
+        if (!Accept(name)) return false;
+        return _inMemory.ContainsKey(name) || (_folder.PathOf(name) is { } path && File.Exists(path));
+    }
+
+    /// <summary>The file's bytes, or null when it is absent, unreadable or its name is refused.</summary>
+    public byte[]? ReadBytes(string name)
+    {
+        if (!Accept(name)) return null;
+        if (_inMemory.TryGetValue(name, out var kept)) return kept.ToArray();
+        return _folder.TryRead(name, out var contents) == ReadOutcome.Read ? contents : null;
+    }
+
+    /// <summary>The file's text (UTF-8), or null when it is absent, unreadable or its name is refused.</summary>
+    public string? ReadText(string name)
+    {
+        var bytes = ReadBytes(name);
+        if (bytes == null) return null;
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(body);
+    }
+
+    /// <summary>Creates or replaces the file crash-safely. False when the name is refused or the file
+    /// could only be kept in memory.</summary>
+    public bool WriteBytes(string name, byte[] bytes)
+    {
+        if (!Accept(name)) return false;
+        if (_folder.Path == null)
+        {
+            _inMemory[name] = bytes.ToArray();
+            return true;
+        }
+        if (_folder.TryWrite(name, bytes))
+        {
+            _inMemory.Remove(name);
+            return true;
+        }
+        _inMemory[name] = bytes.ToArray();
+        return false;
+    }
+
+    public bool WriteText(string name, string text) => WriteBytes(name, Encoding.UTF8.GetBytes(text));
+
+    private bool Accept(string name)
+    {
+        if (IsPlainName(name)) return true;
+        _folder.Log.Warning($"storage: refused the data file name \"{name}\"");
+        return false;
+    }
+}
