@@ -102,10 +102,18 @@ public sealed class Runtime
     public void RunGui(Gui gui)
     {
         MakeCurrent();
+        Gui = gui;
         gui.Begin();
-        ForEachLive(b => b.OnGUI(), static b => b.HasGui);
-        gui.End();
+        try { ForEachLive(b => b.OnGUI(), static b => b.HasGui); }
+        finally
+        {
+            gui.End();
+            Gui = null;
+        }
     }
+
+    /// <summary>The immediate-mode interface being drawn; set only while behaviours' OnGUI run.</summary>
+    public Gui? Gui { get; private set; }
 
     private void ForEachLive(Action<Behaviour> call, Func<Behaviour, bool> wants)
     {

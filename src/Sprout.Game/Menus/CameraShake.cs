@@ -1,0 +1,21 @@
+using System.Numerics;
+using Sprout.Engine;
+
+namespace Sprout.Game.Menus;
+
+/// <summary>Shakes its own object sideways on "OnsetShake", the same shake as the parent gate's.
+/// Nothing in the game sends the message; a scene that wants a shaking camera or panel carries it.</summary>
+public sealed class CameraShake : Behaviour
+{
+    public float ShakeTime = 0.5f;
+    public int vibration = 100;
+    public Vector3 positionVibrate = new(1, 0, 0);
+
+    // Listens from creation: switched off and on again it stays deaf, like the other listeners of its kind.
+    protected override void Awake() => Runtime.Messages.AddListener("OnsetShake", OnsetShake);
+
+    protected override void OnDisable() => Runtime.Messages.RemoveListener("OnsetShake", OnsetShake);
+
+    private void OnsetShake(Message message) =>
+        Transform.DOShakePosition(ShakeTime, positionVibrate, vibration, 0f, false);
+}
