@@ -1,0 +1,118 @@
+namespace Sprout.Engine.Raylib;
+
+/// <summary>How the window is opened and when the run ends.</summary>
+public sealed record HostOptions
+{
+    public string Title { get; init; } = "Sprout";
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop at the first frame drawn while this scene is active.</summary>
+    public string? ExitOnScene { get; init; }
+
+    /// <summary>Where to write the last frame as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>How a run ended.</summary>
+public sealed record HostOutcome(int FramesDrawn, bool SceneReached, bool? ScreenshotSaved);
+
+/// <summary>Fills a frame's draw list from the game's scenes and immediate-mode interface.</summary>
+public delegate void FrameSource(Runtime runtime, DrawList list, Gui gui);
+
+/// <summary>The desktop window: opens it, then polls input, steps the game by real time, draws and
+/// presents, frame after frame, until the window is closed or the options say the run is over.</summary>
+public sealed class RaylibHost : IDisposable
+{
+    // A stall (a dragged window, a slow disk) must not make the game jump ahead by seconds at once.
+    private const float LongestFrame = 0.1f;
+    private const int DefaultFrameRate = 60;
+
+    private readonly HostOptions _options;
+    private readonly Log _log;
+    private readonly RaylibTextures _textures;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input = new();
+
+    public RaylibHost(HostOptions options, int screenWidth, int screenHeight, string fontsFolder, Log log)
+    {
+        _options = options;
+        _log = log;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenWindow();
+        // Escape is the game's back key, not a way out; only the window's close button ends the game.
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        _textures = new RaylibTextures(log);
+        _fonts = new RaylibFonts(fontsFolder, log);
+        _renderer = new RaylibRenderer(screenWidth, screenHeight, _textures, _fonts);
+    }
+
+    /// <summary>Lets a scene load decode its pictures ahead; see <see cref="Resources.Preloaded"/>.</summary>
+    public void Preload(object resource) => _textures.Preload(resource);
+
+    public HostOutcome Run(Runtime runtime, FrameSource frameSource, RaylibAudio? audio = null)
+    {
+        var list = new DrawList();
+        var gui = new Gui();
+        var frameRate = int.MinValue;
+        var frames = 0;
+        var sceneReached = false;
+        while (!Rl.WindowShouldClose())
+        {
+            if (runtime.Time.TargetFrameRate != frameRate)
+            {
+                frameRate = runtime.Time.TargetFrameRate;
+                Rl.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
+            }
+            _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
+            runtime.Step(Math.Min(Rl.GetFrameTime(), LongestFrame));
+            audio?.Update();
+            list.Clear();
+            frameSource(runtime, list, gui);
+            _renderer.Draw(list);
+            _renderer.Present();
+            frames++;
+
+            if (_options.ExitOnScene != null && runtime.Scenes.ActiveScene.Name == _options.ExitOnScene)
+            {
+                sceneReached = true;
+                break;
+            }
+            if (frames >= _options.Frames) break;
+        }
+
+        bool? saved = null;
+        if (_options.ScreenshotPath != null)
+        {
+            saved = _renderer.SaveScreenshot(_options.ScreenshotPath);
+            _log.Write(saved == true ? $"screenshot written to {_options.ScreenshotPath}" : $"screenshot not written to {_options.ScreenshotPath}");
+        }
+        return new HostOutcome(frames, sceneReached, saved);
+    }
+
+    private void OpenWindow()
+    {
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+        if (Rl.IsWindowReady()) return;
+        // Some displays offer no multisampled surface; a plain window is better than none.
+        _log.Write("window without multisampling");
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the game's window could not be opened (is there a display?)");
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Rl.CloseWindow();
+    }
+}
