@@ -85,4 +85,123 @@ public sealed class HeadlessHost
     }
 
     public Vector2 ScreenCenter => new(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
+
+    // ---- input: a child's touch and a keyboard, one frame at a time ----
+
+    /// <summary>The frame last drawn by the input methods: what the child saw when touching.</summary>
+    public DrawList LastFrame { get; } = new();
+
+    /// <summary>Builds the frame as a window would after a step, so that the immediate-mode overlay is
+    /// laid out where the next touch can find it.</summary>
+    public DrawList Draw()
+    {
+        FrameBuilder.Build(Runtime, LastFrame, Runtime.Input.Router.Gui);
+        return LastFrame;
+    }
+
+    /// <summary>A finger goes down at a screen point (pixels, origin bottom-left) and stays for one frame.</summary>
+    public void Press(Vector2 screen)
+    {
+        Draw();
+        Runtime.Input.QueuePointerDown(screen);
+        StepAndDraw();
+    }
+
+    public void Move(Vector2 screen)
+    {
+        Runtime.Input.QueuePointerMove(screen);
+        StepAndDraw();
+    }
+
+    public void Release(Vector2 screen)
+    {
+        Runtime.Input.QueuePointerUp(screen);
+        StepAndDraw();
+    }
+
+    /// <summary>A tap: down in one frame, up in the next, as short as a child's touch.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Press(screen);
+        Release(screen);
+    }
+
+    /// <summary>Taps where a world point appears through the main camera.</summary>
+    public void TapWorld(Vector3 world) => Tap(WorldToScreen(world));
+
+    /// <summary>Taps the centre of a UI element or collider found by name or path. Fails when the object
+    /// is missing or when a tap at its centre would not reach it (covered, hidden, or not a target).</summary>
+    public void TapObject(string nameOrPath)
+    {
+        var obj = Find(nameOrPath) ?? throw new InvalidOperationException($"no active object '{nameOrPath}' to tap");
+        var screen = CentreOnScreen(obj);
+        Draw();
+        if (!Reaches(obj, screen))
+            throw new InvalidOperationException($"'{nameOrPath}' cannot be tapped: a touch at its centre does not reach it");
+        Tap(screen);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to
+    /// <paramref name="to"/> and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps), "a drag takes at least one step");
+        Press(from);
+        for (var i = 1; i <= steps; i++) Move(Vector2.Lerp(from, to, i / (float)steps));
+        Release(to);
+    }
+
+    /// <summary>A key pressed in one frame and let go in the next.</summary>
+    public void PressKey(Key key)
+    {
+        Runtime.Input.QueueKey(key, true);
+        StepAndDraw();
+        Runtime.Input.QueueKey(key, false);
+        StepAndDraw();
+    }
+
+    /// <summary>Types the characters in one frame, as a keyboard sends them.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) Runtime.Input.QueueText(c);
+        StepAndDraw();
+    }
+
+    private void StepAndDraw()
+    {
+        Step();
+        Draw();
+    }
+
+    private Vector2 WorldToScreen(Vector3 world)
+    {
+        Runtime.MakeCurrent();
+        var cam = Camera.Main ?? throw new InvalidOperationException("no camera to see the world through");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private Vector2 CentreOnScreen(GameObject obj)
+    {
+        if (obj.GetComponent<RectTransform>() is { } rt)
+        {
+            var (min, size) = rt.WorldRect;
+            var centre = min + size / 2f;
+            var canvas = CanvasSpace.RootCanvasOf(obj);
+            return canvas is { Mode: CanvasMode.WorldSpace } ? WorldToScreen(new Vector3(centre, 0)) : centre;
+        }
+        if (obj.GetComponent<BoxCollider2D>() is { } box)
+            return WorldToScreen(box.Transform.TransformPoint(new Vector3(box.Offset, 0)));
+        throw new InvalidOperationException($"'{obj.Name}' has neither a UI rectangle nor a collider to tap");
+    }
+
+    /// <summary>Whether a press at the point would land on the object (or something inside it).</summary>
+    private bool Reaches(GameObject obj, Vector2 screen)
+    {
+        var router = Runtime.Input.Router;
+        var hit = router.WouldPress(Runtime, screen);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == obj) return true;
+        return false;
+    }
 }
