@@ -1,0 +1,34 @@
+using Sprout.Engine;
+using Sprout.Game.Menus;
+
+namespace Sprout.Game.Tests.Menus;
+
+public class MenuSettingsFileTests
+{
+    private static string Repo(params string[] parts) =>
+        Path.Combine([Path.GetDirectoryName(AssetPaths.AssetsFolder())!, .. parts]);
+
+    [Fact]
+    public void The_shipped_settings_file_and_the_code_agree_on_every_link_and_the_gate()
+    {
+        var file = DeploymentSettings.FromJson(File.ReadAllText(Repo("src", "Sprout.Desktop", "sprout.settings.json")));
+        Assert.Equal(new MakerLinks(), MakerLinks.From(file));
+        var gate = new ParentLock();
+        gate.ReadSettings(file);
+        Assert.Equal((ParentLock.DefaultOldestYear, ParentLock.DefaultValidYear, true), (gate.oldestYear, gate.validYear, gate.AndroidParentGate));
+        Assert.All(new[] { file.GetString("StoreDetailsAddress"), file.GetString("PrivacyAddress"), file.GetString("SocialAddress"), file.GetString("WebsiteAddress") },
+            a => Assert.True(UrlPolicy.IsAllowed(a), a));
+    }
+
+    [Fact]
+    public void The_credits_are_shown_as_plain_paragraphs()
+    {
+        var credits = CreditsText.Load(AssetPaths.ResourcesFolder());
+        Assert.StartsWith("Credits\n\n", credits);
+        Assert.Contains("CC BY 4.0", credits);
+        Assert.DoesNotContain("**", credits);
+        Assert.DoesNotContain("#", credits);
+        Assert.Equal("Title\n\nOne line and the next.\n\nNew paragraph", CreditsText.Plain("# Title\n\nOne **line**\nand the next.\n\nNew paragraph\n"));
+        Assert.Equal("", CreditsText.Load(Path.Combine(Path.GetTempPath(), "no-such-game", "Resources")));
+    }
+}
