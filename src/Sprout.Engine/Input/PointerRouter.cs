@@ -17,8 +17,9 @@ namespace Sprout.Engine;
 /// </list>
 /// UI handlers are found on the hit element's object or its nearest ancestor with one. A move of more than
 /// <see cref="DragThreshold"/> pixels while held starts a drag on the nearest ancestor that takes drags
-/// (a scroll view among them); if that is not the pressed element itself, the press is cancelled so that
-/// scrolling a tray never clicks the button the finger started on.</summary>
+/// (a scroll view among them); if that is not the pressed element itself, the press is cancelled at once so
+/// that scrolling a tray lets go of the button the finger started on. A drag never ends in a click: a child
+/// moving a tile has not tapped it.</summary>
 public sealed class PointerRouter
 {
     /// <summary>How far, in screen pixels, a held finger may wobble before the touch counts as a drag.</summary>
@@ -178,7 +179,7 @@ public sealed class PointerRouter
         if (p.Dragging) (p.Dragged as IEndDragHandler)?.OnEndDrag(Data(p, position, Vector2.Zero));
         if (p.Cancelled) return;
         CancelPress(p, position);
-        if (!p.Interactable || p.Dragging && p.Dragged is Component dc && dc.GameObject != p.Hit) return;
+        if (!p.Interactable || p.Dragging) return;
         var release = _ui.HitTest(runtime, position)?.Graphic.GameObject;
         if (release == null) return;
         Click(runtime, p, release, position);
