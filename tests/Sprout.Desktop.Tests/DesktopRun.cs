@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Reflection;
+using SkiaSharp;
+
+namespace Sprout.Desktop.Tests;
+
+/// <summary>What one run of the desktop program did.</summary>
+public sealed record DesktopResult(int ExitCode, string Output, string Errors);
+
+/// <summary>Runs the built desktop program, in a real window on a virtual screen, and photographs what it
+/// drew. Tests of other scenes use <see cref="Screenshot"/> with the options that bring their scene up.</summary>
+public static class DesktopRun
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private static readonly object BuildLock = new();
+
+    /// <summary>Why no real window can be opened here, or null when one can.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return "real-window tests run on Linux under xvfb-run";
+        if (OnPath("xvfb-run") != null) return null;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "no xvfb-run and no DISPLAY: install the xvfb package to run the real-window tests"
+            : null;
+    }
+
+    /// <summary>Runs the program with the given options and a fresh data folder; on a virtual screen when
+    /// xvfb-run is there.</summary>
+    public static DesktopResult Run(params string[] options)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("sprout-run-").FullName;
+        try { return RunIn(dataDir, options); }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
+
+    /// <summary>Runs the program to its end and decodes the last frame it drew (1920x1080). Fails the test
+    /// when the program fails.</summary>
+    public static SKBitmap Screenshot(params string[] options)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("sprout-shot-").FullName;
+        try
+        {
+            var png = Path.Combine(dataDir, "frame.png");
+            var result = RunIn(dataDir, [.. options, "--screenshot", png]);
+            Assert.True(result.ExitCode == 0, $"desktop program exited with {result.ExitCode}\n{result.Output}\n{result.Errors}");
+            return SKBitmap.Decode(png) ?? throw new InvalidDataException($"no readable PNG at {png}\n{result.Output}");
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
+
+    private static DesktopResult RunIn(string dataDir, string[] options)
+    {
+        var info = new ProcessStartInfo
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (OnPath("xvfb-run") is { } xvfb)
+        {
+            info.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
+        }
+        else info.FileName = "dotnet";
+        info.ArgumentList.Add(DesktopProgram());
+        foreach (var o in options) info.ArgumentList.Add(o);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        return Execute(info);
+    }
+
+    private static DesktopResult Execute(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {info.FileName}");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{info.FileName} {string.Join(' ', info.ArgumentList)} did not finish within {Timeout}");
+        }
+        process.WaitForExit();
+        return new DesktopResult(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>The desktop program built in this test run's configuration; built first if it is missing.</summary>
+    public static string DesktopProgram()
+    {
+        var root = RepositoryRoot();
+        var configuration = typeof(DesktopRun).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var project = Path.Combine(root, "src", "Sprout.Desktop");
+        var dll = Path.Combine(project, "bin", configuration, "net10.0", "Sprout.Desktop.dll");
+        lock (BuildLock)
+        {
+            if (File.Exists(dll)) return dll;
+            var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "build", project, "-c", configuration }) build.ArgumentList.Add(a);
+            var result = Execute(build);
+            if (result.ExitCode != 0 || !File.Exists(dll))
+                throw new InvalidOperationException($"building the desktop program failed:\n{result.Output}\n{result.Errors}");
+            return dll;
+        }
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Sprout.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Sprout.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, program))
+            .FirstOrDefault(File.Exists);
+}
