@@ -21,6 +21,8 @@ public sealed class FrameBuilder
     private DrawList _list = new();
     private Projection _projection;
     private int _screenHeight;
+    private Camera? _firstCamera;
+    private Camera? _mainCamera;
 
     private readonly record struct WorldItem(int Order, int Sequence, Component Item);
 
@@ -60,12 +62,15 @@ public sealed class FrameBuilder
         _list = list;
         _screenHeight = runtime.Screen.Height;
         list.Clear();
-        var cam = Camera.Main;
-        list.Background = cam?.BackgroundColor ?? Color.Black;
 
         _sequence = 0;
+        _firstCamera = _mainCamera = null;
         Collect(runtime.Scenes.ActiveScene);
         if (runtime.Scenes.PersistentScene != runtime.Scenes.ActiveScene) Collect(runtime.Scenes.PersistentScene);
+        // The same choice as Camera.Main, made during the walk instead of a second search of the scene.
+        var cam = _mainCamera ?? _firstCamera;
+        _firstCamera = _mainCamera = null;
+        list.Background = cam?.BackgroundColor ?? Color.Black;
 
         if (cam != null)
         {
@@ -106,6 +111,10 @@ public sealed class FrameBuilder
                 case SpriteRenderer { IsLive: true } s: _world.Add(new WorldItem(s.SortingOrder, seq, s)); break;
                 case LineRenderer { IsLive: true } l: _world.Add(new WorldItem(l.SortingOrder, seq, l)); break;
                 case ParticleSystem { IsLive: true } p: _world.Add(new WorldItem(p.SortingOrder, seq, p)); break;
+                case Camera c:
+                    _firstCamera ??= c;
+                    if (_mainCamera == null && obj.Tag == "MainCamera") _mainCamera = c;
+                    break;
                 case Canvas c:
                     if (c.Mode == CanvasMode.WorldSpace) _world.Add(new WorldItem(c.SortingOrder, seq, c));
                     else _overlays.Add((c, seq));
