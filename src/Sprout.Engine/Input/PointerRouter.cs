@@ -35,8 +35,9 @@ public sealed class PointerRouter
     private (float x, float y)? _guiClick;
     private Vector2 _last;
 
-    /// <summary>The immediate-mode overlay fed by this pointer; the host draws it with the frame.</summary>
-    public Gui Gui { get; } = new();
+    /// <summary>The immediate-mode overlay the pointer is tested against: the one of the last frame built
+    /// (<see cref="FrameBuilder.Build"/> hands it over), so the touch meets the buttons the child saw.</summary>
+    public Gui Gui { get; internal set; } = new();
 
     /// <summary>The UI element of the current press (null when none is held or it was cancelled).</summary>
     public GameObject? Pressed => _press?.Hit;

@@ -87,6 +87,7 @@ public sealed class FrameBuilder
         _world.Clear();
         _overlays.Clear();
 
+        runtime.Input.Router.Gui = gui;
         runtime.RunGui(gui);
         var items = gui.Items;
         for (var i = 0; i < items.Count; i++) list.Add(new GuiCommand(items[i].rect, items[i].text, items[i].button));

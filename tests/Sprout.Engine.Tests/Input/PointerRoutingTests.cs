@@ -208,6 +208,8 @@ public class PointerRoutingTests
         ButtonAt("under", _s.Canvas("C"), new Vector2(120, 1080 - 120), clicks);
         var overlay = new GameObject("debug").AddComponent<GuiButtonProbe>();
         _s.Host.Frames(1); // the overlay draws from its first frame on
+        var windowGui = new Gui(); // a window keeps its own overlay and builds every frame with it
+        FrameBuilder.Build(_s.Host.Runtime, new DrawList(), windowGui);
 
         _s.Host.Tap(new Vector2(120, 1080 - 120)); // top-left (120, 120)
         _s.Host.Tap(new Vector2(1500, 500));
@@ -215,6 +217,7 @@ public class PointerRoutingTests
         Assert.Empty(clicks);
         Assert.Equal(1, overlay.Clicks);
         Assert.True(overlay.Drawn > 2);
+        Assert.Same(windowGui, _s.Host.Runtime.Input.Router.Gui);
     }
 
     private sealed class GuiButtonProbe : Behaviour
@@ -224,7 +227,7 @@ public class PointerRoutingTests
         protected internal override void OnGUI()
         {
             Drawn++;
-            if (Runtime.Input.Router.Gui.Button(new ScreenRect(20, 20, 200, 200), "debug")) Clicks++;
+            if (Runtime.Gui!.Button(new ScreenRect(20, 20, 200, 200), "debug")) Clicks++;
         }
     }
 

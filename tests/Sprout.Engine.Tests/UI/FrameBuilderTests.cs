@@ -136,8 +136,8 @@ public class FrameBuilderTests
     {
         protected internal override void OnGUI()
         {
-            Runtime.Input.Router.Gui.Box(new ScreenRect(20, 20, 200, 200));
-            Runtime.Input.Router.Gui.Button(new ScreenRect(20, 230, 200, 200));
+            Runtime.Gui!.Box(new ScreenRect(20, 20, 200, 200));
+            Runtime.Gui!.Button(new ScreenRect(20, 230, 200, 200));
         }
     }
 
