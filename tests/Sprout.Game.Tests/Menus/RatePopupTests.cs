@@ -78,3 +78,29 @@ public class RatePopupTests
         Assert.Empty(host.SentWithKey("PARENTGATE"));
     }
 }
+
+public class RatePopupPanelTests
+{
+    [Fact]
+    public void Four_stars_then_the_gate_lead_to_rateme_and_the_popup_stays_under_the_gate()
+    {
+        var host = SceneHost.Start(runtime =>
+        {
+            RatePopupPanel.Build(runtime);
+            ParentGatePanel.Build(runtime);
+        });
+        Assert.Null(host.Find("RatePopup/RateUsPanel"));
+        host.Runtime.Messages.Send(this, "RATEUSPOPUP");
+        host.TapObject("RatePopup/RateUsPanel/Star3");
+        host.TapObject("RatePopup/RateUsPanel/RateButton");
+        Assert.Equal(["RATING"], host.Payloads("PARENTGATE"));
+
+        host.Type("1980");
+        host.TapObject("ParentGate/GatePanel/ConfirmButton");
+        Assert.Equal(["rateme"], host.Payloads("PARENTGATERETURN"));
+        Assert.NotNull(host.Find("RatePopup/RateUsPanel"));
+
+        host.TapObject("RatePopup/RateUsPanel/CloseRate");
+        Assert.Null(host.Find("RatePopup/RateUsPanel"));
+    }
+}
