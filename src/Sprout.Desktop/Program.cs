@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Sprout.Desktop;
 using Sprout.Engine;
 using Sprout.Engine.Raylib;
@@ -17,42 +18,43 @@ if (options.Help)
     return 0;
 }
 
-var startLog = new Log { Sink = Console.WriteLine };
 var settingsFile = options.Settings ?? Path.Combine(AppContext.BaseDirectory, "sprout.settings.json");
 if (options.Settings != null && !File.Exists(settingsFile))
 {
     Console.Error.WriteLine($"Sprout: settings file '{settingsFile}' not found");
     return 2;
 }
-var deployment = DeploymentSettings.Load(settingsFile, startLog);
-
 var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
     .Split('+')[0] ?? "1.0.0";
-var platform = new DesktopPlatform(version, options.DataDir is { } dir ? Path.GetFullPath(dir) : null);
+var startLog = new Log { Sink = Console.WriteLine };
+
+// The game's services are made on a second thread while this one opens the window: the two take
+// about as long as each other, and a child waits for the sum otherwise.
+GameServices? services = null;
+ExceptionDispatchInfo? failure = null;
+var maker = new Thread(() =>
+{
+    try { services = GameServices.Create(options, settingsFile, version, startLog); }
+    catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+}) { Name = "game services" };
+maker.Start();
 
 using var host = new RaylibHost(new HostOptions
 {
-    Title = deployment.GetString("AppTitle", "Sprout"),
     Fullscreen = options.Fullscreen,
     Frames = options.Frames,
     ExitOnScene = options.ExitOnScene,
     ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
 }, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), startLog);
-using var audio = options.Mute ? null : new RaylibAudio(startLog);
 
-var runtime = new Runtime(new RuntimeServices
-{
-    Platform = platform,
-    Audio = audio ?? (IAudioOutput)new SilentAudioOutput(),
-    Deployment = deployment,
-    // Without a seed each run plays differently, as a child expects of a new game.
-    Seed = options.Seed ?? (int)new SystemClock().LocalNow.Ticks,
-    ScreenWidth = 1920,
-    ScreenHeight = 1080,
-});
-runtime.Log.Sink = Console.WriteLine;
+maker.Join();
+failure?.Throw();
+using var audio = services!.Audio;
+var runtime = services.Runtime;
+runtime.MakeCurrent();
+host.SetTitle(services.Deployment.GetString("AppTitle", "Sprout"));
 runtime.Resources.Preloaded = host.Preload;
-runtime.Log.Write($"Sprout {version}; data in {platform.DataFolder}");
+runtime.Log.Write($"Sprout {version}; data in {services.Platform.DataFolder}");
 
 SproutGame.Install(runtime);
 runtime.Scenes.Activate(SproutGame.FirstScene);

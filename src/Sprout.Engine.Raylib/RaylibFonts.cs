@@ -4,19 +4,31 @@ namespace Sprout.Engine.Raylib;
 
 /// <summary>The game's typeface, regular and bold, rasterised once at a large size and scaled down when
 /// drawn, so that big titles stay crisp. The glyph set covers Latin-1, enough for every text the game
-/// shows.</summary>
+/// shows. Rasterising needs no window, so it runs while the window opens; only the upload waits for it.</summary>
 public sealed class RaylibFonts : IDisposable
 {
     private const int RasterSize = 128;
+    private const int GlyphPadding = 4;
     private static readonly int[] Glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
+    /// <summary>A face rasterised into an atlas in memory, not yet on the GPU.</summary>
+    public sealed unsafe class Rasterised
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal RImage Atlas;
+        internal string Path = "";
+        internal bool IsValid => Glyphs != null;
+    }
 
     private readonly Font _regular;
     private readonly Font _bold;
 
-    public RaylibFonts(string fontsFolder, Log log)
+    /// <summary>Call on the main thread once the window is open.</summary>
+    public RaylibFonts((Rasterised Regular, Rasterised Bold) faces, Log log)
     {
-        _regular = Load(Path.Combine(fontsFolder, "Andika-Regular.ttf"), log);
-        _bold = Load(Path.Combine(fontsFolder, "Andika-Bold.ttf"), log);
+        _regular = Upload(faces.Regular, log);
+        _bold = Upload(faces.Bold, log);
     }
 
     /// <summary>Space between lines, as a share of the font size.</summary>
@@ -26,17 +38,46 @@ public sealed class RaylibFonts : IDisposable
 
     public Vector2 Measure(bool bold, string text, float size) => Rl.MeasureTextEx(Get(bold), text, size, 0);
 
-    private static Font Load(string path, Log log)
+    /// <summary>Reads and rasterises both faces; safe on any thread.</summary>
+    public static (Rasterised Regular, Rasterised Bold) Rasterise(string fontsFolder) =>
+        (RasteriseFace(Path.Combine(fontsFolder, "Andika-Regular.ttf")), RasteriseFace(Path.Combine(fontsFolder, "Andika-Bold.ttf")));
+
+    private static unsafe Rasterised RasteriseFace(string path)
     {
-        if (!File.Exists(path))
+        var face = new Rasterised { Path = path };
+        if (!File.Exists(path)) return face;
+        var bytes = File.ReadAllBytes(path);
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Glyphs)
+            face.Glyphs = Rl.LoadFontData(data, bytes.Length, RasterSize, codepoints, Glyphs.Length, FontType.Default);
+        if (face.Glyphs == null) return face;
+        Rectangle* recs = null;
+        face.Atlas = Rl.GenImageFontAtlas(face.Glyphs, &recs, Glyphs.Length, RasterSize, GlyphPadding, 0);
+        face.Recs = recs;
+        return face;
+    }
+
+    private static unsafe Font Upload(Rasterised face, Log log)
+    {
+        if (!face.IsValid)
         {
-            log.Warning($"font '{path}' missing; using the built-in font");
+            log.Warning($"font '{face.Path}' missing or unreadable; using the built-in font");
             return Rl.GetFontDefault();
         }
-        var font = Rl.LoadFontEx(path, RasterSize, Glyphs, Glyphs.Length);
-        Rl.GenTextureMipmaps(ref font.Texture);
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        var texture = Rl.LoadTextureFromImage(face.Atlas);
+        Rl.UnloadImage(face.Atlas);
+        // Bilinear, without mipmaps: text is drawn at most about three times smaller than its raster,
+        // which bilinear filtering handles, and building mipmaps costs start-up time on software drivers.
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = RasterSize,
+            GlyphCount = Glyphs.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
     }
 
     public void Dispose()

@@ -44,14 +44,20 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var faces = default((RaylibFonts.Rasterised, RaylibFonts.Rasterised));
+        var rasteriser = new Thread(() => faces = RaylibFonts.Rasterise(fontsFolder)) { Name = "font rasteriser" };
+        rasteriser.Start();
         OpenWindow();
         // Escape is the game's back key, not a way out; only the window's close button ends the game.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         _textures = new RaylibTextures(log);
-        _fonts = new RaylibFonts(fontsFolder, log);
+        rasteriser.Join();
+        _fonts = new RaylibFonts(faces, log);
         _renderer = new RaylibRenderer(screenWidth, screenHeight, _textures, _fonts);
     }
+
+    public void SetTitle(string title) => Rl.SetWindowTitle(title);
 
     /// <summary>Lets a scene load decode its pictures ahead; see <see cref="Resources.Preloaded"/>.</summary>
     public void Preload(object resource) => _textures.Preload(resource);
@@ -98,11 +104,8 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
-        if (Rl.IsWindowReady()) return;
-        // Some displays offer no multisampled surface; a plain window is better than none.
-        _log.Write("window without multisampling");
+        // No multisampling: the window only ever shows the finished frame as one picture, so it would
+        // smooth nothing, and asking for it slows the window's opening on software drivers.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the game's window could not be opened (is there a display?)");
