@@ -21,6 +21,9 @@ public sealed class SceneManager
     public Scene PersistentScene { get; }
     public bool IsBuilding { get; private set; }
 
+    /// <summary>Background loads not yet activated, the one reading ahead first.</summary>
+    public IReadOnlyList<SceneLoad> PendingLoads => _loads;
+
     /// <summary>Raised on the main thread after a scene has been built and become active.</summary>
     public event Action<Scene>? SceneActivated;
 
