@@ -1,14 +1,23 @@
 using Sprout.Engine;
+using Sprout.Game.Content;
+using Sprout.Game.Core;
+using Sprout.Game.Scenes;
 
 namespace Sprout.Game;
 
 /// <summary>The game as a host starts it: every scene registered, and the name of the first one.</summary>
 public static class SproutGame
 {
-    public const string FirstScene = BootstrapScene.Name;
+    /// <summary>The loading screen comes first: it brings the objects that live for the whole run and
+    /// goes on to the main menu.</summary>
+    public const string FirstScene = SceneNames.Loading;
 
     public static void Install(Runtime runtime)
     {
-        runtime.Scenes.Register(BootstrapScene.Definition);
+        var content = ContentCache.For(runtime);
+        runtime.Scenes.Register(LoadingScreenScene.Definition);
+        runtime.Scenes.Register(MainMenuScene.Definition);
+        runtime.Scenes.Register(LevelScreenScene.Definition(content));
+        runtime.Scenes.Register(GameScreenScene.Definition(content));
     }
 }

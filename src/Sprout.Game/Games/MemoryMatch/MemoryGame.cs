@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Sprout.Engine;
+
+namespace Sprout.Game.Games.MemoryMatch;
+
+/// <summary>Memory match: ten face-down cards hide five pairs of pictures. The child turns two at a time;
+/// a pair stays up and scores 5, two different pictures turn back and cost an attempt. A board ends when
+/// every pair is found or the attempts run out, and the game decider deals the next one.</summary>
+public sealed class MemoryGame : Behaviour
+{
+    // Set in the scene. Slot k is flipCard[k] (the picture face), card[k] (the back the child taps) and
+    // backCard[k] (a second back shown while a wrong pair turns over), lying on top of one another; the
+    // side with x-scale 1 is the one seen.
+    public List<GameObject> flipCard = new();
+    public List<GameObject> card = new();
+    public List<GameObject> backCard = new();
+    public List<Sprite> sprite = new();
+    public Text? pairLeft;
+    public Text? attempText;
+    public Text? scoreText1, scoreText2, scoreText3;
+    public int numAttemp = 3;
+
+    private readonly List<int> arrange = [0, 0, 1, 1, 2, 2, 3, 3, 4, 4];
+    private readonly List<int> pos = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+    private int[] numImages = new int[5];
+    private bool pick1, pick2, delayPick, tutor;
+    private int numPick1 = 10, numPick2 = 10;
+    private int totalCorrect, numPairLeft = 5;
+    private int scoreNum1, scoreNum2, scoreNum3;
+    private int Attemp;
+
+    // Counts boards, so that a routine of an earlier board knows it must leave the new one alone.
+    private int board;
+
+    protected override void Awake()
+    {
+        Runtime.Messages.AddListener("MatchingGame", OnMatchGame);
+        scoreNum1 = scoreNum2 = scoreNum3 = 0;
+    }
+
+    protected override void OnDisable() => Runtime.Messages.RemoveListener("MatchingGame", OnMatchGame);
+
+    private void OnMatchGame(Message message)
+    {
+        board++;
+        pick1 = pick2 = delayPick = false;
+        arrange.Shuffle(Runtime.Random);
+        pos.Shuffle(Runtime.Random);
+        numPick1 = numPick2 = 10;
+        numImages = new int[5];
+        totalCorrect = 0;
+        numPairLeft = 5;
+        Attemp = numAttemp;
+        Show(pairLeft, numPairLeft);
+        Show(attempText, Attemp);
+        ShowScore();
+        DrawPictures();
+        for (var j = 0; j < 10; j++)
+        {
+            var face = flipCard[pos[j]];
+            // A turn still under way from the last board must not undo the new deal.
+            Runtime.Tweens.KillAll(face.Transform);
+            Runtime.Tweens.KillAll(card[j].Transform);
+            Runtime.Tweens.KillAll(backCard[j].Transform);
+            if (PictureOf(face) is { } picture) picture.Sprite = sprite[numImages[arrange[j]]];
+            face.Transform.LocalScale = new Vector3(0, 1, 1);
+            card[j].Transform.LocalScale = Vector3.One;
+            backCard[j].Transform.LocalScale = new Vector3(0, 1, 1);
+        }
+        if (!tutor)
+        {
+            tutor = true;
+            Runtime.Messages.Send(this, "AudioInstruction", new[] { "MemoryGame" });
+        }
+    }
+
+    /// <summary>Five different pictures; the upper bound of the draw is excluded, so the last picture of
+    /// the list never comes up.</summary>
+    private void DrawPictures()
+    {
+        do
+        {
+            for (var i = 0; i < 5; i++) numImages[i] = Runtime.Random.Range(0, sprite.Count - 1);
+        } while (numImages.Distinct().Count() < 5);
+    }
+
+    /// <summary>The tap on the back of slot <paramref name="btnNum"/>.</summary>
+    public void fliptheCard(int btnNum)
+    {
+        if (delayPick || Attemp <= 0) return;
+        if (!pick1)
+        {
+            pick1 = true;
+            numPick1 = btnNum;
+        }
+        else if (!pick2)
+        {
+            pick2 = true;
+            numPick2 = btnNum;
+        }
+        card[btnNum].Transform.DOScaleX(0, 0.3f);
+        flipCard[btnNum].Transform.DOScaleX(1, 0.3f);
+        if (pick1 && pick2)
+        {
+            delayPick = true;
+            JudgePair();
+        }
+    }
+
+    private void JudgePair()
+    {
+        var first = PictureOf(flipCard[numPick1])?.Sprite?.Name;
+        var second = PictureOf(flipCard[numPick2])?.Sprite?.Name;
+        var m = Runtime.Messages;
+        if (string.Equals(first, second, StringComparison.Ordinal))
+        {
+            m.Send(this, "PositiveAudio", 1);
+            m.Send(this, "CORRECTANSWER", 1);
+            m.Send(this, "AUDIOFXCORRECT", 1);
+            m.Send(this, "OnParticle", flipCard[numPick2].Transform.Position);
+            numPairLeft--;
+            Show(pairLeft, numPairLeft);
+            scoreNum1 += 5;
+            totalCorrect++;
+            if (scoreNum1 > 9)
+            {
+                scoreNum1 = 0;
+                scoreNum2++;
+                if (scoreNum2 >= 10)
+                {
+                    scoreNum2 = 0;
+                    scoreNum3++;
+                }
+            }
+            ShowScore();
+            StartCoroutine(correctPair(board));
+        }
+        else
+        {
+            Attemp--;
+            Show(attempText, Attemp);
+            StartCoroutine(backFlip(board, numPick1, numPick2));
+            m.Send(this, "NegativeAudio", 1);
+            m.Send(this, "WRONGANSWER", 1);
+            m.Send(this, "AUDIOFXWRONG", 1);
+        }
+    }
+
+    private IEnumerator<object?> correctPair(int dealtBoard)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (dealtBoard != board) yield break;
+        pick1 = pick2 = delayPick = false;
+        if (totalCorrect == 5) Runtime.Messages.Send(this, "GameDecider", 1, 2f);
+    }
+
+    private IEnumerator<object?> backFlip(int dealtBoard, int a, int b)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (dealtBoard != board) yield break;
+        flipCard[a].Transform.DOScaleX(0, 0.3f);
+        flipCard[b].Transform.DOScaleX(0, 0.3f);
+        backCard[a].Transform.DOScaleX(1, 0.3f);
+        backCard[b].Transform.DOScaleX(1, 0.3f);
+        StartCoroutine(backFlip2(dealtBoard, a, b));
+    }
+
+    private IEnumerator<object?> backFlip2(int dealtBoard, int a, int b)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (dealtBoard != board) yield break;
+        backCard[a].Transform.DOScaleX(0, 0.3f);
+        backCard[b].Transform.DOScaleX(0, 0.3f);
+        card[a].Transform.DOScaleX(1, 0.3f);
+        card[b].Transform.DOScaleX(1, 0.3f);
+        pick1 = pick2 = delayPick = false;
+        if (Attemp == 0)
+        {
+            Runtime.Messages.Send(this, "GameDecider", 1, 2f);
+            Runtime.Messages.Send(this, "QUESTIONOVER", 1.5f, 2f);
+        }
+    }
+
+    private void ShowScore()
+    {
+        Show(scoreText1, scoreNum1);
+        Show(scoreText2, scoreNum2);
+        Show(scoreText3, scoreNum3);
+    }
+
+    private static void Show(Text? text, int value)
+    {
+        if (text != null) text.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The picture of a face: the image of its "Picture" child over the blank card, or the
+    /// face's own image when it has no such child.</summary>
+    private static Image? PictureOf(GameObject face) =>
+        face.Transform.Find("Picture")?.GameObject.GetComponent<Image>() ?? face.GetComponent<Image>();
+}

@@ -1,0 +1,69 @@
+using Sprout.Engine;
+
+namespace Sprout.Game.Menus;
+
+/// <summary>The background music, on a persistent object of the loading screen. It plays or stays
+/// silent by the child's music switch in the save file.</summary>
+public sealed class MusicManager : Behaviour
+{
+    public const string SaveKey = "BackgroundMusic";
+
+    private sealed class Live
+    {
+        public MusicManager? Instance;
+    }
+
+    /// <summary>Whether the child wants music; the ad scheduler reads it to restart the music after an ad.</summary>
+    public bool musicStatus = true;
+
+    /// <summary>The live music manager; the first one found becomes live (and persistent) when none is.</summary>
+    public static MusicManager? instance
+    {
+        get
+        {
+            var live = Runtime.Current.ClassWide.Get<Live>();
+            if (live.Instance == null && Runtime.Current.Scenes.FindAll<MusicManager>().FirstOrDefault() is { } found)
+            {
+                live.Instance = found;
+                GameObject.DontDestroyOnLoad(found.GameObject);
+            }
+            return live.Instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Runtime.Time.TargetFrameRate = 30;
+        var live = Runtime.ClassWide.Get<Live>();
+        if (live.Instance != null && live.Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        live.Instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        if (Runtime.ClassWide.Get<Live>().Instance != this) return;
+        var music = GetComponent<AudioSource>();
+        var save = Runtime.Storage.Save;
+        if (!save.Exists(SaveKey))
+        {
+            musicStatus = true;
+            save.Save(SaveKey, 1);
+            music?.Play();
+        }
+        else if (save.Load(SaveKey) == 1)
+        {
+            musicStatus = true;
+            music?.Play();
+        }
+        else
+        {
+            musicStatus = false;
+            music?.Stop();
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Sprout.Engine;
+
+namespace Sprout.Game.Presentation;
+
+/// <summary>The mascot beside the activity: it blinks, nods at a right answer and shakes its head at a
+/// wrong one. Which of the two mascots is shown comes from the save file.</summary>
+public sealed class CharacterController1 : Behaviour
+{
+    public const string SaveKey = "currentCharacter";
+
+    /// <summary>The mascots to choose from; index = mascot number.</summary>
+    public List<GameObject> characters = new();
+
+    public int currentCharacter;
+    public Animator? anim;
+
+    protected override void Start()
+    {
+        ShowChosen();
+        var m = Runtime.Messages;
+        m.AddListener("CHARCTERCHANGED", OnChangeCharacter);
+        m.AddListener("CORRECTANSWER", OnCorrectAnswer);
+        m.AddListener("WRONGANSWER", OnWrongAnswer);
+    }
+
+    protected override void OnDisable()
+    {
+        var m = Runtime.Messages;
+        m.RemoveListener("CHARCTERCHANGED", OnChangeCharacter);
+        m.RemoveListener("CORRECTANSWER", OnCorrectAnswer);
+        m.RemoveListener("WRONGANSWER", OnWrongAnswer);
+    }
+
+    private void ShowChosen()
+    {
+        var save = Runtime.Storage.Save;
+        currentCharacter = save.Exists(SaveKey) ? save.Load(SaveKey) : 1;
+        characters[0].SetActive(false);
+        characters[1].SetActive(false);
+        characters[currentCharacter].SetActive(true);
+        anim = characters[currentCharacter].GetComponent<Animator>();
+        anim?.Play("Blink");
+    }
+
+    private void OnChangeCharacter(Message message) => ShowChosen();
+
+    private void OnCorrectAnswer(Message message) => anim?.Play("Yes");
+
+    private void OnWrongAnswer(Message message) => anim?.Play("No");
+}

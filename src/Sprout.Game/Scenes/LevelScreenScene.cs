@@ -1,0 +1,44 @@
+using Sprout.Engine;
+using Sprout.Game.Content;
+using Sprout.Game.Core;
+using static Sprout.Game.Scenes.SceneUi;
+
+namespace Sprout.Game.Scenes;
+
+/// <summary>The level screen: one big picture button per activity, numbered 0 to 10 as the game decider
+/// knows them, and the home button.</summary>
+public static class LevelScreenScene
+{
+    public static SceneDefinition Definition(GameContent content)
+    {
+        var resources = new List<string> { "Images/Backgrounds/level-select", "Images/Buttons/home", "Images/Panels/title-ribbon" };
+        resources.AddRange(content.Levels.Select(l => GameContent.LevelIconPath(l.Key)));
+        return new SceneDefinition(SceneNames.LevelSelect, runtime => Build(runtime, content), resources);
+    }
+
+    private static void Build(Runtime runtime, GameContent content)
+    {
+        var res = runtime.Resources;
+        Camera(new Color(0.55f, 0.85f, 0.9f));
+        var canvas = Canvas();
+        Background(canvas.Transform, res.LoadSprite("Images/Backgrounds/level-select"));
+
+        var screen = Empty("LevelManager").AddComponent<TouchChangeScene>();
+
+        Picture("TitleRibbon", canvas.Transform, 960, 975, 900, 200, res.LoadSprite("Images/Panels/title-ribbon"));
+        Label("Title", canvas.Transform, 960, 990, 800, 140, "Pick a game!", 84, Color.White, outline: true);
+        PictureButton("HomeButton", canvas.Transform, 120, 960, 170, 170, res.LoadSprite("Images/Buttons/home"),
+            () => screen.changeScene(0));
+
+        // Six on top, five below; each icon carries its activity's picture and name.
+        foreach (var level in content.Levels.OrderBy(l => l.Number))
+        {
+            var n = level.Number;
+            var (row, column, perRow) = n < 6 ? (0, n, 6) : (1, n - 6, 5);
+            var x = 960 + (column - (perRow - 1) / 2f) * 300;
+            var y = row == 0 ? 640 : 290;
+            PictureButton("Level" + n, canvas.Transform, x, y, 270, 297, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
+                () => screen.gameSelect(n));
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Sprout.Engine;
+using Sprout.Game.Core;
+using Sprout.Game.Menus;
+using static Sprout.Game.Scenes.SceneUi;
+
+namespace Sprout.Game.Scenes;
+
+/// <summary>The main menu: the game's name, the mascot and the big play button.</summary>
+public static class MainMenuScene
+{
+    private static readonly string[] Resources =
+    [
+        "Images/Backgrounds/main-menu", "Images/Panels/title-ribbon", "Images/Buttons/play",
+        "Images/Mascots/sprout/Yes-3", "Images/Mascots/pip/Blink-0",
+    ];
+
+    public static SceneDefinition Definition { get; } = new(SceneNames.MainMenu, Build, Resources);
+
+    private static void Build(Runtime runtime)
+    {
+        var res = runtime.Resources;
+        Camera(new Color(0.5f, 0.78f, 0.98f));
+        var canvas = Canvas();
+        Background(canvas.Transform, res.LoadSprite("Images/Backgrounds/main-menu"));
+
+        var menu = Empty("MenuManager").AddComponent<menuTouch>();
+
+        Picture("TitleRibbon", canvas.Transform, 960, 850, 1100, 244, res.LoadSprite("Images/Panels/title-ribbon"));
+        Label("Title", canvas.Transform, 960, 868, 900, 180, "Sprout", 150, Color.White, outline: true);
+        Label("Subtitle", canvas.Transform, 960, 690, 1200, 90, "Learn and play!", 64, Ink);
+
+        Picture("Sprout", canvas.Transform, 420, 330, 420, 420, res.LoadSprite("Images/Mascots/sprout/Yes-3"));
+        Picture("Pip", canvas.Transform, 1500, 330, 380, 380, res.LoadSprite("Images/Mascots/pip/Blink-0"));
+
+        PictureButton("playBtn", canvas.Transform, 960, 400, 340, 340, res.LoadSprite("Images/Buttons/play"),
+            () => menu.tappedBtn("playBtn"));
+        Label("PlayLabel", canvas.Transform, 960, 185, 500, 90, "Play", 72, Color.White, outline: true);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Sprout.Engine;
+
+namespace Sprout.Game.Scenes;
+
+/// <summary>The pieces the screens are built from: pictures, texts and buttons placed by their centre
+/// in pixels of the 1920x1080 screen, origin bottom-left.</summary>
+internal static class SceneUi
+{
+    public const float Width = 1920, Height = 1080;
+
+    public static readonly Color Ink = new(0.20f, 0.15f, 0.36f);
+    public static readonly Color Cream = new(1f, 0.98f, 0.92f, 0.92f);
+    public static readonly Color Sun = new(1f, 0.78f, 0.25f);
+
+    public static GameObject Camera(Color background)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().BackgroundColor = background;
+        return camera;
+    }
+
+    /// <summary>A camera that sees one world unit as one pixel, with the world origin at the bottom-left
+    /// corner, so that a world-space canvas lines up with the screen and particles can fly over it.</summary>
+    public static GameObject PixelCamera(Color background)
+    {
+        var camera = Camera(background);
+        camera.Transform.Position = new Vector3(Width / 2, Height / 2, -10);
+        camera.GetComponent<Camera>()!.OrthographicSize = Height / 2;
+        return camera;
+    }
+
+    public static GameObject Canvas(CanvasMode mode = CanvasMode.ScreenOverlay)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().Mode = mode;
+        return canvas;
+    }
+
+    public static GameObject Node(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(x, y, 0);
+        obj.AddComponent<RectTransform>().Size = new Vector2(width, height);
+        return obj;
+    }
+
+    public static Image Picture(string name, Transform parent, float x, float y, float width, float height,
+        Sprite? sprite, bool preserveAspect = true)
+    {
+        var image = Node(name, parent, x, y, width, height).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = preserveAspect && sprite != null;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A full-screen picture behind everything else.</summary>
+    public static Image Background(Transform parent, Sprite? sprite) =>
+        Picture("Background", parent, Width / 2, Height / 2, Width, Height, sprite, preserveAspect: false);
+
+    /// <summary>A plain rounded rectangle.</summary>
+    public static Image Panel(string name, Transform parent, float x, float y, float width, float height, Color color, float radius = 36)
+    {
+        var image = Picture(name, parent, x, y, width, height, null);
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, float x, float y, float width, float height,
+        string content, float size, Color? color = null, bool bold = true, bool outline = false)
+    {
+        var text = Node(name, parent, x, y, width, height).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color ?? Ink;
+        text.Bold = bold;
+        text.Outline = outline;
+        return text;
+    }
+
+    /// <summary>A button that is a picture, pressed by a tap anywhere on it.</summary>
+    public static Button PictureButton(string name, Transform parent, float x, float y, float width, float height,
+        Sprite? sprite, Action onClick)
+    {
+        var image = Picture(name, parent, x, y, width, height, sprite);
+        image.RaycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>();
+        button.AddListener(onClick);
+        return button;
+    }
+
+    public static GameObject Empty(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(name);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+}
