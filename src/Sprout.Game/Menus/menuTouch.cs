@@ -7,6 +7,147 @@ namespace Sprout.Game.Menus;
 /// <summary>The main menu's buttons, bound in the scene by name.</summary>
 public sealed class menuTouch : Behaviour
 {
+    /// <summary>The main menu panel; it stops taking touches while the settings are open.</summary>
+    public GameObject? MainMenu;
+
+    /// <summary>The settings panel, parent of its three sub-panels.</summary>
+    public GameObject? Settings;
+
+    public CanvasGroup? settingCanvas;
+    public CanvasGroup? creditCanvas;
+    public CanvasGroup? characterCanvas;
+
+    /// <summary>Shows "On" or "Off" for the music.</summary>
+    public GameObject? musicText;
+
+    public Text? gametitle;
+    public Text? vertext;
+
+    /// <summary>The app's id in the store and its display title (also in the mail subject).</summary>
+    public string AppIdGplay = "";
+    public string AppTitle = "";
+
+    /// <summary>The iOS build's store id; this build does not read it.</summary>
+    public string AppIdIos = "";
+
+    /// <summary>Where the links lead; the scene sets them from the settings file.</summary>
+    public MakerLinks links = new();
+
+    private AudioSource? musicSource;
+
+    protected override void OnEnable() => Runtime.Messages.AddListener("PARENTGATERETURN", OnParentGateReturn);
+
+    protected override void OnDisable() => Runtime.Messages.RemoveListener("PARENTGATERETURN", OnParentGateReturn);
+
+    protected override void Start()
+    {
+        Group(Settings)?.Hide();
+        if (vertext != null) vertext.Content = Runtime.Platform.Version;
+        if (gametitle != null) gametitle.Content = AppTitle;
+        musicSource = GameObject.Find("MusicManager")?.GetComponent<AudioSource>();
+        var playing = musicSource is { IsPlaying: true };
+        SetMusicText(playing ? "On" : "Off");
+        Runtime.Log.Write(playing + " aaa");
+    }
+
+    public void showSettings()
+    {
+        AudioManager.playPopButton();
+        Group(Settings)?.Show();
+        settingCanvas?.Show();
+        creditCanvas?.Hide();
+        SetMainMenuTouchable(false);
+    }
+
+    public void closeSettings()
+    {
+        AudioManager.playPopButton();
+        Group(Settings)?.Hide();
+        SetMainMenuTouchable(true);
+    }
+
+    /// <summary>The settings panel's buttons, by name.</summary>
+    public void settingBtn(string name)
+    {
+        Runtime.Log.Write(name);
+        AudioManager.playPopButton();
+        switch (name)
+        {
+            case "rateme": AskGate("RATING"); break;
+            case "likeus": AskGate("LIKEUS"); break;
+            case "moregames": AskGate("MOREGAMES"); break;
+            case "privacy": AskGate("PRIVACY"); break;
+            case "contactus": AskGate("CONTACTUS"); break;
+            case "link": AskGate("FPSITE"); break;
+            case "music": ToggleMusic(); break;
+            case "credits": SwapPanels(settingCanvas, creditCanvas); break;
+            case "closecredits": SwapPanels(creditCanvas, settingCanvas); break;
+            case "chacterSettings": SwapPanels(settingCanvas, characterCanvas); break;
+            case "closeCharacter": SwapPanels(characterCanvas, settingCanvas); break;
+        }
+    }
+
+    /// <summary>The parent gate has let a link through: open it.</summary>
+    public void OnParentGateReturn(Message message)
+    {
+        Runtime.Log.Write("fired PGreturn");
+        switch (message.String)
+        {
+            case "rateme": Open(links.StorePage(AppIdGplay)); break;
+            case "likeus": Open(links.SocialAddress); break;
+            case "moregames": Open(links.MoreAppsPage); break;
+            case "privacy": Open(links.PrivacyAddress); break;
+            case "fpsite": Open(links.WebsiteAddress); break;
+            case "contactus":
+                Open(ContactMail.Address(links.SupportMail, "Feedback for " + AppTitle + " Gplay", "Your Message: "));
+                break;
+        }
+    }
+
+    // Decided by what is heard now, not by the music manager's flag.
+    private void ToggleMusic()
+    {
+        var save = Runtime.Storage.Save;
+        if (musicSource is { IsPlaying: true })
+        {
+            if (MusicManager.instance is { } manager) manager.musicStatus = false;
+            SetMusicText("Off");
+            musicSource.Stop();
+            save.Save(MusicManager.SaveKey, 0);
+        }
+        else
+        {
+            if (MusicManager.instance is { } manager) manager.musicStatus = true;
+            SetMusicText("On");
+            musicSource?.Play();
+            save.Save(MusicManager.SaveKey, 1);
+        }
+    }
+
+    private void AskGate(string destination) => Runtime.Messages.Send(this, "PARENTGATE", destination);
+
+    private void Open(string address) => Runtime.Platform.OpenUrl(address);
+
+    private void SetMainMenuTouchable(bool touchable)
+    {
+        if (Group(MainMenu) is not { } group) return;
+        group.Interactable = touchable;
+        group.BlocksRaycasts = touchable;
+    }
+
+    private static void SwapPanels(CanvasGroup? hide, CanvasGroup? show)
+    {
+        hide?.Hide();
+        show?.Show();
+    }
+
+    private void SetMusicText(string text)
+    {
+        if (musicText?.GetComponent<Text>() is { } label) label.Content = text;
+    }
+
+    private static CanvasGroup? Group(GameObject? panel) => panel?.GetComponent<CanvasGroup>();
+
     /// <summary>Every main-menu button: the button sound, then "playBtn" goes on to the level screen.</summary>
     public void tappedBtn(string name)
     {

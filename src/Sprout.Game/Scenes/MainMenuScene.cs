@@ -26,7 +26,7 @@ public static class MainMenuScene
         var menu = Empty("MenuManager").AddComponent<menuTouch>();
 
         Picture("TitleRibbon", canvas.Transform, 960, 850, 1100, 244, res.LoadSprite("Images/Panels/title-ribbon"));
-        Label("Title", canvas.Transform, 960, 868, 900, 180, "Sprout", 150, Color.White, outline: true);
+        menu.gametitle = Label("Title", canvas.Transform, 960, 868, 900, 180, "Sprout", 150, Color.White, outline: true);
         Label("Subtitle", canvas.Transform, 960, 690, 1200, 90, "Learn and play!", 64, Ink);
 
         Picture("Sprout", canvas.Transform, 420, 330, 420, 420, res.LoadSprite("Images/Mascots/sprout/Yes-3"));
@@ -35,5 +35,7 @@ public static class MainMenuScene
         PictureButton("playBtn", canvas.Transform, 960, 400, 340, 340, res.LoadSprite("Images/Buttons/play"),
             () => menu.tappedBtn("playBtn"));
         Label("PlayLabel", canvas.Transform, 960, 185, 500, 90, "Play", 72, Color.White, outline: true);
+
+        MainMenuSettings.Build(runtime, menu, canvas);
     }
 }
