@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Sprout.Bench;
+
+/// <summary>How long the desktop program takes from launch to its first drawn frame (and out again),
+/// next to a bare Raylib program that only opens a window, draws one frame and closes it. Both run as
+/// fresh processes in turn, in the same run on the same display. Target: at most 1.3 times the bare one.</summary>
+public static class StartupComparison
+{
+    private const int Runs = 10;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup needs a display; run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Sprout.Bench -- startup");
+            return 2;
+        }
+        var configuration = typeof(StartupComparison).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
+        var desktop = Path.Combine(RepositoryRoot(), "src", "Sprout.Desktop", "bin", configuration, "net10.0", "Sprout.Desktop.dll");
+        var bench = typeof(StartupComparison).Assembly.Location;
+        var dataDir = Directory.CreateTempSubdirectory("sprout-bench-").FullName;
+
+        string[] desktopArgs = [desktop, "--frames", "1", "--data-dir", dataDir];
+        string[] bareArgs = [bench, "bare-window"];
+        Time(bareArgs); Time(desktopArgs); // warm the disk cache for both
+
+        var bare = new List<double>();
+        var sprout = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            bare.Add(Time(bareArgs));
+            sprout.Add(Time(desktopArgs));
+        }
+        Directory.Delete(dataDir, recursive: true);
+
+        var bareMedian = Median(bare);
+        var sproutMedian = Median(sprout);
+        Console.WriteLine($"bare Raylib window: median {bareMedian:F0} ms over {Runs} runs (min {bare.Min():F0}, max {bare.Max():F0})");
+        Console.WriteLine($"Sprout desktop:     median {sproutMedian:F0} ms over {Runs} runs (min {sprout.Min():F0}, max {sprout.Max():F0})");
+        Console.WriteLine($"ratio: {sproutMedian / bareMedian:F2} (target at most 1.30)");
+        return 0;
+    }
+
+    /// <summary>The bare program: a window, one cleared frame, gone.</summary>
+    public static int BareWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.EndDrawing();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double Time(string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        clock.Stop();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {process.ExitCode}\n{output.Result}\n{errors.Result}");
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Sprout.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Sprout.sln not found above " + AppContext.BaseDirectory);
+    }
+}
