@@ -40,8 +40,13 @@ internal static class GameBoot
         }
     }
 
-    public static void RunUntilScene(this HeadlessHost host, string name) =>
+    /// <summary>Runs until the screen is up and has drawn its first frames, as a child would first see it.</summary>
+    public static void RunUntilScene(this HeadlessHost host, string name)
+    {
         host.RunUntilLoaded(() => host.SceneName() == name);
+        host.StepLoaded();
+        host.StepLoaded();
+    }
 
     /// <summary>A child's tap on a button or card, found by name or path.</summary>
     public static void Touch(this HeadlessHost host, string nameOrPath) => host.TapObject(nameOrPath);

@@ -1,0 +1,116 @@
+using Sprout.Engine;
+using Sprout.Game.Core;
+using Sprout.Game.Menus;
+
+namespace Sprout.Game.Tests.Flow;
+
+/// <summary>Start-up, screen changes through the loading screen, and the objects that live for the run.</summary>
+public sealed class SceneFlowTests
+{
+    [Fact]
+    public void The_loading_screen_brings_the_persistent_objects_and_goes_on_to_the_main_menu()
+    {
+        var host = GameBoot.Start();
+        Assert.Equal("LoadingScreen", host.SceneName());
+        Assert.Equal(0, LoadingController.Instance!.sceneNum);
+
+        host.RunUntilScene("MainMenu");
+
+        foreach (var name in new[] { "MainAppManager", "LoadingController", "MusicManager", "AudioManager" })
+            Assert.Equal("DontDestroyOnLoad", host.Find(name)?.Scene.Name);
+        Assert.Contains("Enable", host.LogLines);
+        Assert.Equal([1.0f], host.SentWithKey("OnSceneOver").Select(m => m.Data));
+        Assert.Equal(30, host.Runtime.Time.TargetFrameRate);
+        // First start: the music switch is written as on, and the music plays.
+        Assert.Equal(1, host.Runtime.Storage.Save.Load(MusicManager.SaveKey));
+        Assert.True(host.Find("MusicManager")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Level_button_9_leads_to_memory_match_without_a_scene_point_and_home_leads_back_with_two()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        var holder = MainAppManager.Instance;
+        var scenePoints = host.SentWithKey("OnSceneOver").Count();
+
+        host.Touch("Level9");
+        host.RunUntilScene("GameScreen");
+        host.RunUntilLoaded(() => host.SentWithKey("MatchingGame").Any());
+
+        Assert.Equal(9, MainAppManager.Instance!.levelNumber);
+        Assert.Same(holder, MainAppManager.Instance);
+        Assert.Equal(scenePoints, host.SentWithKey("OnSceneOver").Count());
+        Assert.Equal(0.1f, host.Find("MusicManager")!.GetComponent<AudioSource>()!.Volume);
+
+        host.Touch("HomeButton");
+        host.RunUntilScene("MainMenu");
+        // One from the live controller, one from the copy that comes with the loading screen.
+        Assert.Equal(scenePoints + 2, host.SentWithKey("OnSceneOver").Count());
+        // The loading screen's own level holder never replaced the first one.
+        Assert.Equal(9, MainAppManager.Instance!.levelNumber);
+        Assert.Same(holder, MainAppManager.Instance);
+        Assert.Single(host.Runtime.Scenes.PersistentScene.Roots, r => r.Name == "LoadingController");
+    }
+
+    [Fact]
+    public void The_bar_is_full_when_the_target_activates_and_memory_is_freed_once_per_load()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        var collections = host.Platform.Collections;
+        host.Touch("playBtn");
+        Image? bar = null;
+        var fills = new List<float>();
+        host.RunUntilLoaded(() =>
+        {
+            if (host.Find(LoadingController.FillPath)?.GetComponent<Image>() is { } b) { bar = b; fills.Add(b.FillAmount); }
+            return host.SceneName() == "LevelScreen";
+        });
+
+        Assert.NotNull(bar);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.All(fills, f => Assert.InRange(f, 0f, 1f));
+        Assert.Equal(fills.Order(), fills);
+        Assert.Equal(collections + 1, host.Platform.Collections);
+    }
+
+    [Fact]
+    public void The_music_stays_silent_when_the_child_switched_it_off()
+    {
+        var data = Directory.CreateTempSubdirectory("sprout-music-").FullName;
+        try
+        {
+            var first = GameBoot.Start(dataFolder: data);
+            first.Runtime.Storage.Save.Save(MusicManager.SaveKey, 0);
+
+            var host = GameBoot.Start(dataFolder: data);
+            host.RunUntilScene("MainMenu");
+
+            Assert.False(MusicManager.instance!.musicStatus);
+            Assert.False(host.Find("MusicManager")!.GetComponent<AudioSource>()!.IsPlaying);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void A_second_tap_while_leaving_a_screen_does_not_load_the_target_twice()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        var built = 0;
+        host.Runtime.Scenes.SceneActivated += s => built += s.Name == "GameScreen" ? 1 : 0;
+
+        host.Touch("Level9");
+        host.Touch("Level2");
+        host.RunUntilScene("GameScreen");
+        host.RunLoaded(1);
+
+        Assert.Equal(1, built);
+        Assert.Equal(9, MainAppManager.Instance!.levelNumber);
+    }
+}
