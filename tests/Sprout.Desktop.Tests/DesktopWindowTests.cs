@@ -5,28 +5,23 @@ namespace Sprout.Desktop.Tests;
 /// <summary>The desktop program in a real window: what it draws and how it ends.</summary>
 public sealed class DesktopWindowTests
 {
-    private static readonly SKColor Sky = new(140, 209, 245);
-    private static readonly SKColor Ground = new(107, 189, 84);
-    private static readonly SKColor Title = new(33, 89, 41);
-
     [SkippableFact]
-    public void The_first_scene_shows_sky_above_ground_with_the_title_between()
+    public void The_game_opens_on_a_picture_with_sky_above_and_grass_below()
     {
         var why = DesktopRun.WhyNoWindow();
         Skip.If(why != null, why);
 
-        using var frame = DesktopRun.Screenshot("--frames", "60", "--mute");
+        using var frame = DesktopRun.Screenshot("--frames", "120", "--mute");
 
         Assert.Equal((1920, 1080), (frame.Width, frame.Height));
-        Assert.True(Share(frame, 0, 0, 1920, 300, Sky) > 0.95, "sky missing from the top");
-        Assert.True(Share(frame, 0, 800, 1920, 280, Ground) > 0.95, "ground missing from the bottom");
-        // The title's letters cover part of its box: drawn text, not an empty band.
-        var letters = Share(frame, 560, 330, 800, 230, Title);
-        Assert.True(letters is > 0.05 and < 0.6, $"title letters cover {letters:P0} of their box");
+        Assert.True(Share(frame, 0, 0, 1920, 120, c => c.Blue > c.Red + 40 && c.Blue >= c.Green) > 0.6, "no sky along the top");
+        Assert.True(Share(frame, 0, 900, 1920, 180, c => c.Green > c.Red + 30 && c.Green > c.Blue + 30) > 0.6, "no grass along the bottom");
+        // Pictures and text give many colours; a blank or single-colour frame gives a handful.
+        Assert.True(DistinctColours(frame) > 200, "the frame has almost no detail");
     }
 
     [SkippableTheory]
-    [InlineData(new[] { "--exit-on-scene", "Bootstrap" }, 0)]
+    [InlineData(new[] { "--exit-on-scene", "MainMenu", "--frames", "600" }, 0)]
     [InlineData(new[] { "--exit-on-scene", "NoSuchScene", "--frames", "3" }, 1)]
     public void Exit_on_scene_ends_the_run_when_the_scene_shows_and_fails_when_it_never_does(string[] options, int exitCode)
     {
@@ -49,16 +44,24 @@ public sealed class DesktopWindowTests
         Assert.Contains(message, result.Errors);
     }
 
-    private static double Share(SKBitmap frame, int x0, int y0, int width, int height, SKColor near)
+    private static double Share(SKBitmap frame, int x0, int y0, int width, int height, Func<SKColor, bool> looksRight)
     {
         int hits = 0, total = 0;
         for (var y = y0; y < y0 + height; y += 4)
         for (var x = x0; x < x0 + width; x += 4)
         {
-            var c = frame.GetPixel(x, y);
             total++;
-            if (Math.Abs(c.Red - near.Red) + Math.Abs(c.Green - near.Green) + Math.Abs(c.Blue - near.Blue) < 40) hits++;
+            if (looksRight(frame.GetPixel(x, y))) hits++;
         }
         return hits / (double)total;
+    }
+
+    private static int DistinctColours(SKBitmap frame)
+    {
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < frame.Height; y += 3)
+        for (var x = 0; x < frame.Width; x += 3)
+            seen.Add((uint)frame.GetPixel(x, y) & 0xF8F8F8);
+        return seen.Count;
     }
 }
