@@ -50,13 +50,13 @@ public static class MainMenuSettings
         MenuUi.PictureButton("CloseSettings", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), menu.closeSettings);
 
         // What the child may use: music, mascot, credits.
-        var music = MenuUi.PictureButton("MusicButton", t, -380, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
-        MenuUi.Label("MusicLabel", t, -380, 65, 300, 60, "Music", 40, bold: true);
-        var musicText = MenuUi.Label("MusicText", t, -380, 15, 300, 56, "On", 40, MenuUi.Purple, bold: true);
+        var music = MenuUi.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
+        MenuUi.Label("MusicLabel", t, -400, 65, 300, 60, "Music", 40, bold: true);
+        var musicText = MenuUi.Label("MusicText", t, -400, 15, 300, 56, "On", 40, MenuUi.Purple, bold: true);
         menu.musicText = musicText.GameObject;
         _ = music;
-        MenuUi.WordButton("MascotButton", t, 0, 200, 380, 150, "Friends", new Color(0.98f, 0.62f, 0.2f), () => menu.settingBtn("chacterSettings"), 52);
-        MenuUi.WordButton("CreditsButton", t, 380, 200, 380, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
+        MenuUi.WordButton("MascotButton", t, 0, 200, 340, 150, "Friends", new Color(0.98f, 0.62f, 0.2f), () => menu.settingBtn("chacterSettings"), 52);
+        MenuUi.WordButton("CreditsButton", t, 400, 200, 340, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
 
         // The links that leave the game, each behind the parent gate.
         MenuUi.Label("GrownUps", t, 0, -90, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f), bold: true);
