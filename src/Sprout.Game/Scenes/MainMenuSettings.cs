@@ -94,7 +94,7 @@ public static class MainMenuSettings
         scroll.Vertical = true;
         var credits = CreditsText.Load(runtime.Resources.Root);
         var height = EstimateHeight(credits, 1240, 34);
-        var text = MenuUi.Label("CreditsText", view.Transform, 0, 380 - height / 2, 1240, height, credits, 34);
+        var text = MenuUi.Label("CreditsText", view.Transform, 0, 380 - 20 - height / 2, 1240, height, credits, 34);
         text.Alignment = TextAnchor.UpperLeft;
         scroll.Content = text.Rect;
         group.Hide();
