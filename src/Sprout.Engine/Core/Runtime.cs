@@ -5,7 +5,7 @@ namespace Sprout.Engine;
 ///
 /// Order of one frame: hand finished background work to the main thread; route pointer and key input;
 /// physics steps (fixed 0.02 s); Start of behaviours that became enabled; Update; routines; tweens;
-/// delayed messages; LateUpdate; destruction; scene activation.</summary>
+/// delayed messages; LateUpdate; destruction; scene activation, with the new scene's Start.</summary>
 public sealed class Runtime
 {
     [ThreadStatic] private static Runtime? _current;
@@ -94,7 +94,12 @@ public sealed class Runtime
         ForEachLive(static b => b.LateUpdate(), static b => b.HasLateUpdate);
 
         FlushDestroyed();
-        Scenes.EndOfFrame();
+        if (Scenes.EndOfFrame())
+        {
+            // The new scene is drawn at the end of this frame: its behaviours start before that
+            // first picture, as they would before any other first frame.
+            RunPendingStarts();
+        }
         FlushDestroyed();
     }
 

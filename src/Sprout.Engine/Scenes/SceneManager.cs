@@ -65,23 +65,25 @@ public sealed class SceneManager
         Activate(def);
     }
 
-    /// <summary>End of frame: an immediate load, else the first background load if it may activate.</summary>
-    internal void EndOfFrame()
+    /// <summary>End of frame: an immediate load, else the first background load if it may activate.
+    /// Returns whether a scene was activated.</summary>
+    internal bool EndOfFrame()
     {
         if (_pendingImmediate != null)
         {
             var name = _pendingImmediate;
             _pendingImmediate = null;
             Activate(_definitions[name]);
-            return;
+            return true;
         }
-        if (_loads.Count == 0) return;
+        if (_loads.Count == 0) return false;
         var head = _loads[0];
-        if (!head.ReadyToActivate) return;
+        if (!head.ReadyToActivate) return false;
         _loads.RemoveAt(0);
         Activate(head.Definition);
         head.MarkDone();
         if (_loads.Count > 0) _loads[0].BeginPreload(_runtime.Resources);
+        return true;
     }
 
     private void Activate(SceneDefinition def)

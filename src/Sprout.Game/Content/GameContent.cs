@@ -48,9 +48,10 @@ public sealed record GameContent(
 
     public static string LetterBlockPath(char letter) => "Images/Letters/Blocks/" + letter;
 
-    /// <summary>The large outline letter for tracing; upper and lower case live in two folders.</summary>
+    /// <summary>The large outline letter for tracing, on which the tracing points of
+    /// assets/tracing-letters.json sit; capitals and small letters differ in name, not only in case.</summary>
     public static string TraceLetterPath(char letter) =>
-        (char.IsUpper(letter) ? "Images/Letters/Trace/Upper/" : "Images/Letters/Trace/Lower/") + letter;
+        "Images/Tracing/" + letter + (char.IsUpper(letter) ? "-upper" : "-lower");
 
     public static string CountingTilePath(int number) => "Images/Counting/Tiles/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -126,7 +126,7 @@ public class AssetTests
     public void Resource_paths_of_the_content_helpers_match_the_committed_layout()
     {
         Assert.Equal("Images/Colors/ball-green@2x", GameContent.ColorPicturePath("ball", "green"));
-        Assert.Equal("Images/Letters/Trace/Upper/A", GameContent.TraceLetterPath('A'));
-        Assert.Equal("Images/Letters/Trace/Lower/a", GameContent.TraceLetterPath('a'));
+        Assert.Equal("Images/Tracing/A-upper", GameContent.TraceLetterPath('A'));
+        Assert.Equal("Images/Tracing/a-lower", GameContent.TraceLetterPath('a'));
     }
 }
