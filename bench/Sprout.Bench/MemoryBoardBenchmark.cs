@@ -21,6 +21,20 @@ public class MemoryBoardBenchmark
         return host;
     }
 
+    /// <summary>From the start through the main menu's play button to the level screen.</summary>
+    private static HeadlessHost AtLevels()
+    {
+        var host = Boot();
+        StepUntil(host, () => host.Runtime.Scenes.ActiveScene.Name == "MainMenu");
+        host.Step(Frame);
+        host.Step(Frame);
+        host.Find("playBtn")!.GetComponent<Button>()!.Click();
+        StepUntil(host, () => host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
+        host.Step(Frame);
+        host.Step(Frame);
+        return host;
+    }
+
     private static void StepUntil(HeadlessHost host, Func<bool> done)
     {
         for (var i = 0; i < 100_000 && !done(); i++) host.Step(Frame);
@@ -30,10 +44,7 @@ public class MemoryBoardBenchmark
     [IterationSetup(Target = nameof(LevelButtonToPlayableBoard))]
     public void AtTheLevelScreen()
     {
-        _host = Boot();
-        StepUntil(_host, () => _host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
-        _host.Step(Frame);
-        _host.Step(Frame);
+        _host = AtLevels();
     }
 
     /// <summary>Wall time from the press on level button 9 to the frame in which the first board is dealt.</summary>
@@ -48,9 +59,7 @@ public class MemoryBoardBenchmark
     [GlobalSetup(Target = nameof(RunningBoardFrame))]
     public void OnABoard()
     {
-        _host = Boot();
-        StepUntil(_host, () => _host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
-        _host.Step(Frame);
+        _host = AtLevels();
         _host.Find("Level9")!.GetComponent<Button>()!.Click();
         StepUntil(_host, () => _host.SentWithKey("MatchingGame").Any());
         for (var i = 0; i < 30; i++) _host.Step(Frame);
