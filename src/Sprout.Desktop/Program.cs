@@ -28,15 +28,27 @@ var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInforma
     .Split('+')[0] ?? "1.0.0";
 var startLog = new Log { Sink = Console.WriteLine };
 
-// The game's services are made on a second thread while this one opens the window: the two take
-// about as long as each other, and a child waits for the sum otherwise.
+// The game is made on a second thread while this one opens the window: its services, its first scene
+// with that scene's pictures decoded, and one frame's draw list to warm the code up. Until the window is
+// open nothing else touches the game, so for that moment the second thread is the game's main thread.
+var textures = new RaylibTextures(startLog);
 GameServices? services = null;
 ExceptionDispatchInfo? failure = null;
 var maker = new Thread(() =>
 {
-    try { services = GameServices.Create(options, settingsFile, version, startLog); }
+    try
+    {
+        services = GameServices.Create(options, settingsFile, version, startLog);
+        var game = services.Runtime;
+        game.MakeCurrent();
+        game.Resources.Preloaded = textures.Preload;
+        game.Log.Write($"Sprout {version}; data in {services.Platform.DataFolder}");
+        SproutGame.Install(game);
+        game.Scenes.Activate(SproutGame.FirstScene);
+        FrameBuilder.Build(game, new DrawList(), new Gui());
+    }
     catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-}) { Name = "game services" };
+}) { Name = "game maker" };
 maker.Start();
 
 using var host = new RaylibHost(new HostOptions
@@ -45,7 +57,7 @@ using var host = new RaylibHost(new HostOptions
     Frames = options.Frames,
     ExitOnScene = options.ExitOnScene,
     ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
-}, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), startLog);
+}, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
 
 maker.Join();
 failure?.Throw();
@@ -53,11 +65,6 @@ using var audio = services!.Audio;
 var runtime = services.Runtime;
 runtime.MakeCurrent();
 host.SetTitle(services.Deployment.GetString("AppTitle", "Sprout"));
-runtime.Resources.Preloaded = host.Preload;
-runtime.Log.Write($"Sprout {version}; data in {services.Platform.DataFolder}");
-
-SproutGame.Install(runtime);
-runtime.Scenes.Activate(SproutGame.FirstScene);
 
 var outcome = host.Run(runtime, FrameBuilder.Build, audio);
 if (outcome.ScreenshotSaved == false)

@@ -39,7 +39,9 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
 
-    public RaylibHost(HostOptions options, int screenWidth, int screenHeight, string fontsFolder, Log log)
+    /// <param name="textures">The picture store; it may be made, and fed decoded pictures, before the
+    /// window exists.</param>
+    public RaylibHost(HostOptions options, int screenWidth, int screenHeight, string fontsFolder, RaylibTextures textures, Log log)
     {
         _options = options;
         _log = log;
@@ -51,16 +53,13 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, not a way out; only the window's close button ends the game.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
-        _textures = new RaylibTextures(log);
+        _textures = textures;
         rasteriser.Join();
         _fonts = new RaylibFonts(faces, log);
         _renderer = new RaylibRenderer(screenWidth, screenHeight, _textures, _fonts);
     }
 
     public void SetTitle(string title) => Rl.SetWindowTitle(title);
-
-    /// <summary>Lets a scene load decode its pictures ahead; see <see cref="Resources.Preloaded"/>.</summary>
-    public void Preload(object resource) => _textures.Preload(resource);
 
     public HostOutcome Run(Runtime runtime, FrameSource frameSource, RaylibAudio? audio = null)
     {

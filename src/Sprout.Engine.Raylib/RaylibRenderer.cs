@@ -33,7 +33,6 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the list, back to front, into the off-screen picture.</summary>
     public void Draw(DrawList list)
     {
-        _textures.UploadPreloaded();
         Rl.BeginTextureMode(_target);
         Rl.ClearBackground(ToRaylib(list.Background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -65,6 +64,7 @@ public sealed class RaylibRenderer : IDisposable
         Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ScreenWidth, -ScreenHeight),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
         Rl.EndDrawing();
+        _textures.UploadOneAhead();
     }
 
     /// <summary>Writes the last drawn frame, at the game's full screen size, as a PNG file.</summary>

@@ -3,8 +3,10 @@ using System.Collections.Concurrent;
 namespace Sprout.Engine.Raylib;
 
 /// <summary>The GPU copies of the game's pictures, one per <see cref="Texture"/>, made the first time a
-/// picture is drawn. Pictures a scene load reads ahead are decoded on the loading thread and only uploaded
-/// here, so a new scene does not stall its first frame decoding files.</summary>
+/// picture is drawn. Pictures a scene load reads ahead are decoded, with their smaller copies for drawing
+/// them small, on the loading thread; the main thread only uploads them, when they are first drawn or one
+/// per frame in between, so neither a new scene's first frame nor the game's first picture waits for
+/// decoding or for the graphics driver to make those copies.</summary>
 public sealed class RaylibTextures : IDisposable
 {
     private sealed class Uploaded(Texture2D gpu)
@@ -13,7 +15,7 @@ public sealed class RaylibTextures : IDisposable
         public bool IsValid => Gpu.Id != 0;
     }
 
-    private readonly ConcurrentQueue<(Texture texture, RImage image)> _decoded = new();
+    private readonly ConcurrentDictionary<Texture, RImage> _decoded = new();
     private readonly ConcurrentDictionary<Texture, bool> _decoding = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
@@ -31,7 +33,9 @@ public sealed class RaylibTextures : IDisposable
         };
         if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, true)) return;
         var image = Decode(texture);
-        if (image.Id() != 0) _decoded.Enqueue((texture, image));
+        if (image.Id() == 0) return;
+        Rl.ImageMipmaps(ref image);
+        if (!_decoded.TryAdd(texture, image)) Rl.UnloadImage(image);
     }
 
     /// <summary>The drawable copy of a picture; null for shapes drawn in code and for pictures that could
@@ -40,20 +44,20 @@ public sealed class RaylibTextures : IDisposable
     {
         if (texture.FilePath == null && texture.Bytes == null) return null;
         if (texture.HostHandle is not Uploaded up)
-        {
-            var image = Decode(texture);
-            up = Upload(texture, image);
-        }
+            up = Upload(texture, _decoded.TryRemove(texture, out var ready) ? ready : Decode(texture));
         return up.IsValid ? up.Gpu : null;
     }
 
-    /// <summary>Uploads what the loading thread has decoded; call on the main thread before drawing.</summary>
-    public void UploadPreloaded()
+    /// <summary>Uploads one picture that the loading thread has decoded; call on the main thread between
+    /// frames.</summary>
+    public void UploadOneAhead()
     {
-        while (_decoded.TryDequeue(out var item))
+        foreach (var texture in _decoded.Keys)
         {
-            if (item.texture.HostHandle != null) { Rl.UnloadImage(item.image); continue; }
-            Upload(item.texture, item.image);
+            if (!_decoded.TryRemove(texture, out var image)) continue;
+            if (texture.HostHandle != null) { Rl.UnloadImage(image); continue; }
+            Upload(texture, image);
+            return;
         }
     }
 
@@ -63,9 +67,9 @@ public sealed class RaylibTextures : IDisposable
         if (image.Id() != 0)
         {
             gpu = Rl.LoadTextureFromImage(image);
+            // Pictures are mostly drawn smaller than their files; the smaller copies keep them smooth.
+            if (image.Mipmaps <= 1) Rl.GenTextureMipmaps(ref gpu);
             Rl.UnloadImage(image);
-            // Pictures are mostly drawn smaller than their files; mipmaps keep them smooth.
-            Rl.GenTextureMipmaps(ref gpu);
             Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
             Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
@@ -86,7 +90,8 @@ public sealed class RaylibTextures : IDisposable
         foreach (var up in _all)
             if (up.IsValid) Rl.UnloadTexture(up.Gpu);
         _all.Clear();
-        while (_decoded.TryDequeue(out var item)) Rl.UnloadImage(item.image);
+        foreach (var image in _decoded.Values) Rl.UnloadImage(image);
+        _decoded.Clear();
     }
 }
 

@@ -71,11 +71,12 @@ public sealed class MenuWindowTests : IDisposable
             steps.Enqueue((() => frame >= mark + 5, () => { foreach (var c in "19") runtime.Input.QueueText(c); }));
         }
 
+        var textures = new RaylibTextures(log);
         using (var host = new RaylibHost(new HostOptions { Frames = 300, ScreenshotPath = png }, 1920, 1080,
-                   Path.Combine(AssetPaths.AssetsFolder(), "fonts"), log))
+                   Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log))
         {
             runtime.MakeCurrent();
-            runtime.Resources.Preloaded = host.Preload;
+            runtime.Resources.Preloaded = textures.Preload;
             SproutGame.Install(runtime);
             runtime.Scenes.Activate(SproutGame.FirstScene);
             host.Run(runtime, (r, list, gui) =>

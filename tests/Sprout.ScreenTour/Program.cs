@@ -32,10 +32,11 @@ while (!counting.Done)
 }
 
 var log = new Log { Sink = Console.WriteLine };
+var textures = new RaylibTextures(log);
 using var host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = picture }, 1920, 1080,
-    Path.Combine(AssetPaths.AssetsFolder(), "fonts"), log);
+    Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log);
 var game = NewGame();
-game.Resources.Preloaded = host.Preload;
+game.Resources.Preloaded = textures.Preload;
 game.Scenes.Activate(SproutGame.FirstScene);
 var tour = new Tour(target);
 var outcome = host.Run(game, (runtime, list, gui) =>

@@ -58,10 +58,12 @@ public sealed class SceneManager
         return load;
     }
 
-    /// <summary>Builds a scene now, replacing the current one. The host uses it for the first scene.</summary>
+    /// <summary>Reads the scene's resources and builds it now, replacing the current one. The host uses
+    /// it for the first scene.</summary>
     public void Activate(string name)
     {
         if (!_definitions.TryGetValue(name, out var def)) throw new ArgumentException($"no scene named '{name}'");
+        foreach (var path in def.Preload) _runtime.Resources.Preload(path);
         Activate(def);
     }
 

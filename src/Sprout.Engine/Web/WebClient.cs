@@ -11,7 +11,8 @@ public sealed class WebClient
     public const int DefaultMaxBytes = 8 * 1024 * 1024;
 
     // One client for the whole process keeps connections pooled; each request brings its own deadline.
-    private static readonly HttpClient Http = CreateHttp();
+    // Made at the first request, not at start-up: most runs start long before they fetch anything.
+    private static readonly Lazy<HttpClient> Http = new(CreateHttp);
 
     private readonly MainThreadQueue _mainThread;
     private readonly Log _log;

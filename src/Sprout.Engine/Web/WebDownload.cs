@@ -7,7 +7,7 @@ namespace Sprout.Engine;
 /// from connecting to the last byte of the body (the client's own timeout stops at the headers), and the
 /// body is read in chunks against the cap, so a slow or endless server costs neither time nor memory
 /// beyond the bounds.</summary>
-internal sealed class WebDownload(HttpClient http, TimeSpan timeout, int maxBytes)
+internal sealed class WebDownload(Lazy<HttpClient> http, TimeSpan timeout, int maxBytes)
 {
     private const int ChunkSize = 16 * 1024;
     private const int PngHeaderSize = 24;
@@ -19,7 +19,7 @@ internal sealed class WebDownload(HttpClient http, TimeSpan timeout, int maxByte
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            using var response = await http.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             var length = response.Content.Headers.ContentLength;
             if (length > maxBytes) return WebResult.Failed(TooLarge);
 

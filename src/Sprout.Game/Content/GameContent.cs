@@ -27,13 +27,11 @@ public sealed record GameContent(
 {
     public const string FileName = "content.json";
 
-    static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>Reads the lists from the assets folder (the folder that holds Resources/).</summary>
     public static GameContent Load(string assetsFolder) => Parse(File.ReadAllText(Path.Combine(assetsFolder, FileName)));
 
     public static GameContent Parse(string json) =>
-        JsonSerializer.Deserialize<GameContent>(json, Options) ?? throw new InvalidDataException("content.json is empty");
+        JsonSerializer.Deserialize(json, ContentJson.Default.GameContent) ?? throw new InvalidDataException("content.json is empty");
 
     /// <summary>Picture of a word, flash card, jumbled-letters word or memory pair.</summary>
     public static string PicturePath(string name) => "Images/Pictures/" + name;
@@ -78,3 +76,8 @@ public sealed record MascotEntry(string Name, string Title, IReadOnlyDictionary<
 
 /// <summary>An animator state of a mascot: its frame count, frames a second and whether it loops.</summary>
 public sealed record MascotStateEntry(int Frames, int Fps, bool Loop);
+
+/// <summary>The reader of content.json, made when the game is compiled rather than at start-up.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.CamelCase)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(GameContent))]
+internal sealed partial class ContentJson : System.Text.Json.Serialization.JsonSerializerContext;
