@@ -42,7 +42,13 @@ public sealed class HeadlessHost
     /// <summary>The frame length used by <see cref="Run"/>: 60 frames a second.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public void Step(float? dt = null) => Runtime.Step(dt ?? FrameTime);
+    /// <summary>One frame. A background scene load's reading ahead is finished first, so that a screen
+    /// change takes the same frames on every run however busy the machine is.</summary>
+    public void Step(float? dt = null)
+    {
+        foreach (var load in Runtime.Scenes.PendingLoads) load.WaitForPreload();
+        Runtime.Step(dt ?? FrameTime);
+    }
 
     public void Frames(int n)
     {
@@ -64,8 +70,6 @@ public sealed class HeadlessHost
         {
             if (Runtime.Time.TimeExact > end) throw new TimeoutException($"condition not met within {timeoutSeconds} s");
             Step();
-            // Background scene loads read on a worker thread; give it a moment between frames.
-            if (!condition()) Thread.Yield();
         }
     }
 

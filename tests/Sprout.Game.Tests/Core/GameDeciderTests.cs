@@ -24,7 +24,7 @@ public sealed class GameDeciderTests
         GameObject.DontDestroyOnLoad(ads.GameObject);
         host.Runtime.Scenes.LoadScene("GameScreen");
         host.ClearRecords();
-        host.StepLoaded();
+        host.Step();
         return host;
     }
 
@@ -45,7 +45,7 @@ public sealed class GameDeciderTests
         Assert.Equal((1, 0.01f), (first.Data, first.Delay));
         Assert.Empty(host.SentWithKey(key));
 
-        host.StepLoaded();
+        host.Step();
 
         var start = host.SentWithKey(key).Single();
         Assert.Equal(1, start.Data);
@@ -61,7 +61,7 @@ public sealed class GameDeciderTests
     public void While_an_ad_runs_every_activity_is_hidden_until_the_closing_message_starts_the_same_activity()
     {
         var host = EnterGame(9, adDue: true);
-        host.RunLoaded(0.5f);
+        host.Run(0.5f);
 
         Assert.Contains("toads", host.LogLines);
         Assert.Empty(host.SentWithKey("MatchingGame"));
@@ -69,7 +69,7 @@ public sealed class GameDeciderTests
 
         host.Find("AdManager")!.GetComponent<FakeAds>()!.AdDue = false;
         host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
-        host.RunLoaded(0.1f);
+        host.Run(0.1f);
 
         Assert.Single(host.SentWithKey("MatchingGame"));
         Assert.True(Decider(host).gameList[9].ActiveSelf);
@@ -80,12 +80,12 @@ public sealed class GameDeciderTests
     {
         var host = EnterGame(9);
         GameObject.Destroy(host.Find("AdManager"));
-        host.RunLoaded(0.1f);
+        host.Run(0.1f);
         host.ClearRecords();
 
         host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
         host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
-        host.StepLoaded();
+        host.Step();
 
         Assert.Equal(2, host.SentWithKey("MatchingGame").Count());
     }
@@ -94,7 +94,7 @@ public sealed class GameDeciderTests
     public void The_ten_activities_still_to_come_each_show_a_coming_soon_card()
     {
         var host = EnterGame(4);
-        host.RunLoaded(0.1f);
+        host.Run(0.1f);
 
         var shown = Decider(host).gameList[4];
         Assert.True(shown.ActiveSelf);

@@ -38,7 +38,7 @@ public sealed class SceneFlowTests
 
         host.Touch("Level9");
         host.RunUntilScene("GameScreen");
-        host.RunUntilLoaded(() => host.SentWithKey("MatchingGame").Any());
+        host.RunUntil(() => host.SentWithKey("MatchingGame").Any());
 
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);
         Assert.Same(holder, MainAppManager.Instance);
@@ -64,7 +64,7 @@ public sealed class SceneFlowTests
         host.Touch("playBtn");
         Image? bar = null;
         var fills = new List<float>();
-        host.RunUntilLoaded(() =>
+        host.RunUntil(() =>
         {
             if (host.Find(LoadingController.FillPath)?.GetComponent<Image>() is { } b) { bar = b; fills.Add(b.FillAmount); }
             return host.SceneName() == "LevelScreen";
@@ -108,7 +108,7 @@ public sealed class SceneFlowTests
         host.Touch("Level9");
         host.Touch("Level2");
         host.RunUntilScene("GameScreen");
-        host.RunLoaded(1);
+        host.Run(1);
 
         Assert.Equal(1, built);
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);

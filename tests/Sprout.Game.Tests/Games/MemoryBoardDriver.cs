@@ -42,7 +42,7 @@ internal sealed class MemoryBoardDriver(HeadlessHost host)
         {
             Tap(a);
             Tap(b);
-            Host.RunLoaded(0.6f);
+            Host.Run(0.6f);
         }
     }
 
@@ -54,7 +54,7 @@ internal sealed class MemoryBoardDriver(HeadlessHost host)
             var (a, b) = Mismatch();
             Tap(a);
             Tap(b);
-            Host.RunLoaded(1.1f);
+            Host.Run(1.1f);
         }
     }
 }

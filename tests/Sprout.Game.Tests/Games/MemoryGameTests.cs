@@ -44,14 +44,14 @@ public sealed class MemoryGameTests
         Assert.Equal(game.flipCard[b].Transform.Position, d.Host.SentWithKey("OnParticle").Single().Data);
         Assert.Equal("4", d.Text(game.pairLeft));
 
-        d.Host.RunLoaded(0.3f - (d.Host.Runtime.Time.Time - t0));
+        d.Host.Run(0.3f - (d.Host.Runtime.Time.Time - t0));
         Assert.Equal((1f, 1f, 0f, 0f), (d.Scale(game.flipCard, a), d.Scale(game.flipCard, b), d.Scale(game.card, a), d.Scale(game.card, b)));
 
         d.Tap(other); // still judging: ignored
         Assert.Equal(1f, d.Scale(game.card, other));
-        d.Host.RunLoaded(0.5f - (d.Host.Runtime.Time.Time - t0));
+        d.Host.Run(0.5f - (d.Host.Runtime.Time.Time - t0));
         d.Tap(other);
-        d.Host.RunLoaded(0.3f);
+        d.Host.Run(0.3f);
         Assert.Equal(1f, d.Scale(game.flipCard, other));
         Assert.Empty(d.Host.SentWithKey("GameDecider"));
     }
@@ -67,7 +67,7 @@ public sealed class MemoryGameTests
         d.Host.ClearRecords();
         d.Tap(b);
         var t0 = d.Host.Runtime.Time.Time;
-        void RunTo(float t) => d.Host.RunLoaded(t - (d.Host.Runtime.Time.Time - t0));
+        void RunTo(float t) => d.Host.Run(t - (d.Host.Runtime.Time.Time - t0));
 
         Assert.Equal(["NegativeAudio", "WRONGANSWER", "AUDIOFXWRONG"], d.Host.Sent.Select(m => m.Key));
         Assert.Equal((game.numAttemp - 1).ToString(), d.Text(game.attempText));
@@ -94,12 +94,12 @@ public sealed class MemoryGameTests
         {
             d.Tap(a);
             d.Tap(b);
-            d.Host.RunLoaded(0.6f);
+            d.Host.Run(0.6f);
         }
         d.Tap(pairs[4].a);
         d.Tap(pairs[4].b);
         var t0 = d.Host.Runtime.Time.Time;
-        d.Host.RunUntilLoaded(() => d.Boards == 2);
+        d.Host.RunUntil(() => d.Boards == 2);
 
         var next = d.Host.SentWithKey("MatchingGame").Last();
         Assert.InRange(next.Time - t0, 2.5f, 2.5f + 2 * d.Host.FrameTime);
@@ -117,7 +117,7 @@ public sealed class MemoryGameTests
             var (x, y) = d.Mismatch();
             d.Tap(x);
             d.Tap(y);
-            d.Host.RunLoaded(1.1f);
+            d.Host.Run(1.1f);
         }
         var (a, b) = d.Mismatch();
         d.Tap(a);
@@ -125,19 +125,19 @@ public sealed class MemoryGameTests
         var t0 = d.Host.Runtime.Time.Time;
         Assert.Equal("0", d.Text(game.attempText));
 
-        d.Host.RunLoaded(1.5f);
+        d.Host.Run(1.5f);
         var pair = d.Pairs()[0];
         d.Tap(pair.a);
-        d.Host.RunLoaded(0.4f);
+        d.Host.Run(0.4f);
         Assert.Equal(0f, d.Scale(game.flipCard, pair.a));
 
-        d.Host.RunUntilLoaded(() => d.Host.SentWithKey("QUESTIONOVER").Any());
+        d.Host.RunUntil(() => d.Host.SentWithKey("QUESTIONOVER").Any());
         var decider = d.Host.SentWithKey("GameDecider").Last();
         var over = d.Host.SentWithKey("QUESTIONOVER").Single();
         Assert.Equal((1.5f, 2f), (over.Data, over.Delay));
         Assert.InRange(decider.Time + decider.Delay - t0, 3.0f - d.Host.FrameTime, 3.0f + d.Host.FrameTime);
         Assert.Equal(decider.Frame, over.Frame);
-        d.Host.RunUntilLoaded(() => d.Boards == 2);
+        d.Host.RunUntil(() => d.Boards == 2);
         Assert.Equal(game.numAttemp.ToString(), d.Text(game.attempText));
     }
 
@@ -151,7 +151,7 @@ public sealed class MemoryGameTests
         {
             d.Tap(a);
             d.Tap(b);
-            d.Host.RunLoaded(0.6f);
+            d.Host.Run(0.6f);
         }
         Assert.Equal("010", Digits());
 
@@ -159,14 +159,14 @@ public sealed class MemoryGameTests
         {
             d.Tap(a);
             d.Tap(b);
-            d.Host.RunLoaded(0.6f);
+            d.Host.Run(0.6f);
         }
-        d.Host.RunUntilLoaded(() => d.Boards == 2);
+        d.Host.RunUntil(() => d.Boards == 2);
         Assert.Equal("025", Digits());
         for (var board = 2; board <= 4; board++)
         {
             d.Win();
-            d.Host.RunUntilLoaded(() => d.Boards == board + 1);
+            d.Host.RunUntil(() => d.Boards == board + 1);
         }
         Assert.Equal("100", Digits());
         Assert.Equal("5", d.Text(game.pairLeft));
@@ -180,12 +180,12 @@ public sealed class MemoryGameTests
         var (a, b) = d.Mismatch();
         d.Tap(a);
         d.Tap(b);
-        d.Host.RunLoaded(0.2f);
+        d.Host.Run(0.2f);
 
         // An ad that closes now asks the decider for a board again.
         d.Host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
-        d.Host.RunUntilLoaded(() => d.Boards == 2);
-        d.Host.RunLoaded(1.5f);
+        d.Host.RunUntil(() => d.Boards == 2);
+        d.Host.Run(1.5f);
 
         Assert.All(Enumerable.Range(0, 10), k => Assert.Equal((1f, 0f, 0f),
             (d.Scale(game.card, k), d.Scale(game.flipCard, k), d.Scale(game.backCard, k))));

@@ -12,11 +12,11 @@ public sealed class ScriptedChildTests
         var host = d.Host;
 
         d.Win();
-        host.RunUntilLoaded(() => d.Boards == 2);
+        host.RunUntil(() => d.Boards == 2);
         Assert.Empty(host.SentWithKey("QUESTIONOVER"));
 
         d.Lose();
-        host.RunUntilLoaded(() => d.Boards == 3);
+        host.RunUntil(() => d.Boards == 3);
         Assert.Equal([1.5f], host.SentWithKey("QUESTIONOVER").Select(m => m.Data));
         Assert.Equal(["not to ads", "not to ads", "not to ads"], host.LogLines.Where(l => l.Contains("ads")));
         Assert.Equal(5, host.SentWithKey("CORRECTANSWER").Count());
