@@ -36,6 +36,11 @@ public sealed class Resources
         return (T)loaded;
     }
 
+    /// <summary>Whether a resource has been read already, as whatever kind.</summary>
+    public bool IsLoaded(string path) =>
+        _cache.ContainsKey((path, typeof(AudioClip))) || _cache.ContainsKey((path, typeof(Sprite))) ||
+        _cache.ContainsKey((path, typeof(TextAsset)));
+
     /// <summary>Reads a resource of whatever kind its file is into the cache (any thread).</summary>
     public void Preload(string path)
     {

@@ -38,6 +38,13 @@ public sealed class SceneLoad : IAwaitable
     {
         if (_worker != null) return;
         var paths = Definition.Preload;
+        if (paths.All(resources.IsLoaded))
+        {
+            // A scene visited before has nothing left to read: it is ready in this very frame.
+            _preloaded = paths.Count;
+            _worker = Task.CompletedTask;
+            return;
+        }
         _worker = Task.Run(() =>
         {
             foreach (var path in paths)

@@ -44,6 +44,22 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_whose_resources_are_all_read_is_ready_in_the_frame_it_is_asked_for()
+    {
+        var first = _runtime.Scenes.LoadSceneAsync("Menu", allowActivation: false)!;
+        first.WaitForPreload();
+        first.AllowSceneActivation = true;
+        _runtime.Frames(1);
+
+        _runtime.Scenes.LoadScene("Test");
+        _runtime.Frames(1);
+        var again = _runtime.Scenes.LoadSceneAsync("Menu")!;
+        Assert.Equal(0.9f, again.Progress);
+        _runtime.Frames(1);
+        Assert.Equal("Menu", _runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void Background_loads_activate_in_the_order_they_were_asked_for()
     {
         var first = _runtime.Scenes.LoadSceneAsync("Loading")!;

@@ -105,8 +105,10 @@ public sealed class SceneFlowTests
         var built = 0;
         host.Runtime.Scenes.SceneActivated += s => built += s.Name == "GameScreen" ? 1 : 0;
 
-        host.Touch("Level9");
-        host.Touch("Level2");
+        // Two taps that land before the loading screen has replaced this one (the second can come in
+        // the same frame: the loading screen shows at the end of the frame of the first).
+        host.Find("Level9")!.GetComponent<Button>()!.Click();
+        host.Find("Level2")!.GetComponent<Button>()!.Click();
         host.RunUntilScene("GameScreen");
         host.Run(1);
 
