@@ -3,9 +3,10 @@ using System.Reflection;
 
 namespace Sprout.Bench;
 
-/// <summary>How long the desktop program takes from launch to its first drawn frame (and out again),
-/// next to a bare Raylib program that only opens a window, draws one frame and closes it. Both run as
-/// fresh processes in turn, in the same run on the same display. Target: at most 1.3 times the bare one.</summary>
+/// <summary>How long the desktop program takes from launch to its first drawn frame (and out again), and
+/// to the first frame of the main menu, next to a bare Raylib program that only opens a window, draws one
+/// frame and closes it. All run as fresh processes in turn, in the same run on the same display. Targets:
+/// at most 1.3 and 1.5 times the bare one.</summary>
 public static class StartupComparison
 {
     private const int Runs = 10;
@@ -23,23 +24,25 @@ public static class StartupComparison
         var dataDir = Directory.CreateTempSubdirectory("sprout-bench-").FullName;
 
         string[] desktopArgs = [desktop, "--frames", "1", "--data-dir", dataDir];
+        string[] menuArgs = [desktop, "--exit-on-scene", "MainMenu", "--frames", "600", "--data-dir", dataDir];
         string[] bareArgs = [bench, "bare-window"];
-        Time(bareArgs); Time(desktopArgs); // warm the disk cache for both
+        Time(bareArgs); Time(desktopArgs); Time(menuArgs); // warm the disk cache for all three
 
         var bare = new List<double>();
         var sprout = new List<double>();
+        var menu = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
             bare.Add(Time(bareArgs));
             sprout.Add(Time(desktopArgs));
+            menu.Add(Time(menuArgs));
         }
         Directory.Delete(dataDir, recursive: true);
 
         var bareMedian = Median(bare);
-        var sproutMedian = Median(sprout);
-        Console.WriteLine($"bare Raylib window: median {bareMedian:F0} ms over {Runs} runs (min {bare.Min():F0}, max {bare.Max():F0})");
-        Console.WriteLine($"Sprout desktop:     median {sproutMedian:F0} ms over {Runs} runs (min {sprout.Min():F0}, max {sprout.Max():F0})");
-        Console.WriteLine($"ratio: {sproutMedian / bareMedian:F2} (target at most 1.30)");
+        Console.WriteLine($"bare Raylib window:      median {bareMedian:F0} ms over {Runs} runs (min {bare.Min():F0}, max {bare.Max():F0})");
+        Report("Sprout, first frame:", sprout, bareMedian, 1.3);
+        Report("Sprout, main menu:", menu, bareMedian, 1.5);
         return 0;
     }
 
@@ -68,6 +71,13 @@ public static class StartupComparison
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {process.ExitCode}\n{output.Result}\n{errors.Result}");
         return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Report(string what, List<double> times, double bareMedian, double target)
+    {
+        var median = Median(times);
+        Console.WriteLine($"{what,-24} median {median:F0} ms over {times.Count} runs (min {times.Min():F0}, max {times.Max():F0}); " +
+                          $"ratio {median / bareMedian:F2} (target at most {target:F2})");
     }
 
     private static double Median(List<double> values)
