@@ -5,6 +5,7 @@ return args switch
 {
     ["startup"] => StartupComparison.Run(),
     ["bare-window"] => StartupComparison.BareWindow(),
+    ["press-to-board"] => PressToBoard.Run(),
     _ => Run(args),
 };
 

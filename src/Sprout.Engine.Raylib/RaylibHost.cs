@@ -61,7 +61,8 @@ public sealed class RaylibHost : IDisposable
 
     public void SetTitle(string title) => Rl.SetWindowTitle(title);
 
-    public HostOutcome Run(Runtime runtime, FrameSource frameSource, RaylibAudio? audio = null)
+    /// <param name="stop">Asked after each frame; true ends the run (a benchmark's own end).</param>
+    public HostOutcome Run(Runtime runtime, FrameSource frameSource, RaylibAudio? audio = null, Func<bool>? stop = null)
     {
         var list = new DrawList();
         var gui = new Gui();
@@ -89,7 +90,7 @@ public sealed class RaylibHost : IDisposable
                 sceneReached = true;
                 break;
             }
-            if (frames >= _options.Frames) break;
+            if (frames >= _options.Frames || stop?.Invoke() == true) break;
         }
 
         bool? saved = null;

@@ -42,10 +42,11 @@ public sealed class HeadlessHost
     /// <summary>The frame length used by <see cref="Run"/>: 60 frames a second.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>One frame. A background scene load's reading ahead is finished first, so that a screen
-    /// change takes the same frames on every run however busy the machine is.</summary>
+    /// <summary>One frame. Background reading of scenes is finished first, so that a screen change takes
+    /// the same frames on every run however busy the machine is.</summary>
     public void Step(float? dt = null)
     {
+        Runtime.Scenes.WaitForReadAhead();
         foreach (var load in Runtime.Scenes.PendingLoads) load.WaitForPreload();
         Runtime.Step(dt ?? FrameTime);
     }

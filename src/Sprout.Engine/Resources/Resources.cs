@@ -48,7 +48,11 @@ public sealed class Resources
         {
             if (_cache.ContainsKey((path, type))) return;
             var loaded = Read(type, path);
-            if (loaded != null) { _cache[(path, type)] = loaded; Preloaded?.Invoke(loaded); return; }
+            if (loaded == null) continue;
+            // The host's own reading (a picture's pixels) is done before the resource counts as read.
+            Preloaded?.Invoke(loaded);
+            _cache[(path, type)] = loaded;
+            return;
         }
     }
 

@@ -45,13 +45,18 @@ public sealed class SceneLoad : IAwaitable
             _worker = Task.CompletedTask;
             return;
         }
-        _worker = Task.Run(() =>
+        _worker = Task.Run(() => ReadAll(paths, resources, () => Interlocked.Increment(ref _preloaded)));
+    }
+
+    /// <summary>Reads resources into the cache; pictures decode independently, so a few threads read them
+    /// side by side.</summary>
+    internal static void ReadAll(IReadOnlyList<string> paths, Resources resources, Action? eachDone = null)
+    {
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 8) };
+        Parallel.ForEach(paths, options, path =>
         {
-            foreach (var path in paths)
-            {
-                resources.Preload(path);
-                Interlocked.Increment(ref _preloaded);
-            }
+            resources.Preload(path);
+            eachDone?.Invoke();
         });
     }
 

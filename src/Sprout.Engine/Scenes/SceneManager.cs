@@ -9,6 +9,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, SceneDefinition> _definitions = new(StringComparer.Ordinal);
     private readonly List<SceneLoad> _loads = new();
     private string? _pendingImmediate;
+    private readonly List<Task> _readAheads = new();
 
     internal SceneManager(Runtime runtime)
     {
@@ -56,6 +57,22 @@ public sealed class SceneManager
         _loads.Add(load);
         if (_loads.Count == 1) load.BeginPreload(_runtime.Resources);
         return load;
+    }
+
+    /// <summary>Starts reading a scene's resources in the background while the current screen is shown
+    /// (a child choosing a game), so that loading it later finds nothing left to read.</summary>
+    public void ReadAhead(string name)
+    {
+        if (!_definitions.TryGetValue(name, out var def)) return;
+        _readAheads.RemoveAll(static t => t.IsCompleted);
+        _readAheads.Add(Task.Run(() => SceneLoad.ReadAll(def.Preload, _runtime.Resources)));
+    }
+
+    /// <summary>Blocks until every read-ahead has finished; for hosts that step time themselves.</summary>
+    public void WaitForReadAhead()
+    {
+        foreach (var t in _readAheads) t.Wait();
+        _readAheads.Clear();
     }
 
     /// <summary>Reads the scene's resources and builds it now, replacing the current one. The host uses

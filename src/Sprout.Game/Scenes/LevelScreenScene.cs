@@ -18,6 +18,8 @@ public static class LevelScreenScene
 
     private static void Build(Runtime runtime, GameContent content)
     {
+        // While the child chooses, the game screen's pictures are read, so the chosen game opens at once.
+        runtime.Scenes.ReadAhead(SceneNames.Game);
         var res = runtime.Resources;
         Camera(new Color(0.55f, 0.85f, 0.9f));
         var canvas = Canvas();

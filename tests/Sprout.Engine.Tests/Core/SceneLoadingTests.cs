@@ -60,6 +60,14 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_read_ahead_while_another_is_shown_is_ready_at_once()
+    {
+        _runtime.Scenes.ReadAhead("Menu");
+        _runtime.Scenes.WaitForReadAhead();
+        Assert.Equal(0.9f, _runtime.Scenes.LoadSceneAsync("Menu", allowActivation: false)!.Progress);
+    }
+
+    [Fact]
     public void Background_loads_activate_in_the_order_they_were_asked_for()
     {
         var first = _runtime.Scenes.LoadSceneAsync("Loading")!;

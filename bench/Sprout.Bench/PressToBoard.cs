@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sprout.Engine;
+using Sprout.Engine.Raylib;
+using Sprout.Game;
+
+namespace Sprout.Bench;
+
+/// <summary>In a real window: from the press on the memory-match button of the level screen to the frame
+/// in which the first board is dealt, loading included, in wall time. Each run starts the game afresh and
+/// walks to the level screen first, as a child would; the clock starts when the finger comes down.
+/// Target: at most 150 ms.</summary>
+public static class PressToBoard
+{
+    private const int Runs = 10;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("press-to-board needs a display; run it under xvfb-run");
+            return 2;
+        }
+        var log = new Log();
+        var textures = new RaylibTextures(log);
+        using var host = new RaylibHost(new HostOptions { Frames = Runs * 200 }, 1920, 1080,
+            Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log);
+        var times = new List<double>();
+        while (times.Count < Runs)
+        {
+            var game = new Runtime(new RuntimeServices { Seed = times.Count + 1 });
+            game.Resources.Preloaded = textures.Preload;
+            SproutGame.Install(game);
+            game.Scenes.Activate(SproutGame.FirstScene);
+            var walk = new Walk(game);
+            host.Run(game, (runtime, list, gui) =>
+            {
+                FrameBuilder.Build(runtime, list, gui);
+                walk.AfterFrame();
+            }, stop: () => walk.Measured != null);
+            times.Add(walk.Measured!.Value);
+        }
+        var sorted = times.Order().ToList();
+        Console.WriteLine($"press to first board: median {(sorted[Runs / 2 - 1] + sorted[Runs / 2]) / 2:F0} ms over {Runs} runs " +
+                          $"(min {sorted[0]:F0}, max {sorted[^1]:F0}); target at most 150 ms");
+        return 0;
+    }
+
+    /// <summary>Taps play, waits on the level screen, taps memory match, and times the way to the board.</summary>
+    private sealed class Walk
+    {
+        private readonly Runtime _game;
+        private readonly Stopwatch _clock = new();
+        private string _scene = "";
+        private int _frames;
+        private bool _dealt;
+        private Vector2? _release;
+
+        public Walk(Runtime game)
+        {
+            _game = game;
+            game.Messages.OnSent = m => _dealt |= m.Key == "MatchingGame";
+        }
+
+        public double? Measured { get; private set; }
+
+        public void AfterFrame()
+        {
+            if (_release is { } up) { _game.Input.QueuePointerUp(up); _release = null; }
+            if (_clock.IsRunning && _dealt)
+            {
+                _clock.Stop();
+                Measured = _clock.Elapsed.TotalMilliseconds;
+                return;
+            }
+            var name = _game.Scenes.ActiveScene.Name;
+            if (name != _scene) { _scene = name; _frames = 0; return; }
+            if (++_frames != 15 || _game.Scenes.PendingLoads.Count > 0) return;
+            if (name == "MainMenu") Tap("playBtn");
+            else if (name == "LevelScreen") { Tap("Level9"); _clock.Start(); }
+        }
+
+        private void Tap(string button)
+        {
+            _game.MakeCurrent();
+            var (min, size) = GameObject.Find(button)!.GetComponent<RectTransform>()!.WorldRect;
+            var centre = min + size / 2;
+            _game.Input.QueuePointerDown(centre);
+            _release = centre;
+        }
+    }
+}
