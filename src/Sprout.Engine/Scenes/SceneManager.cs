@@ -80,7 +80,7 @@ public sealed class SceneManager
     public void Activate(string name)
     {
         if (!_definitions.TryGetValue(name, out var def)) throw new ArgumentException($"no scene named '{name}'");
-        foreach (var path in def.Preload) _runtime.Resources.Preload(path);
+        SceneLoad.ReadAll(def.Preload, _runtime.Resources);
         Activate(def);
     }
 
