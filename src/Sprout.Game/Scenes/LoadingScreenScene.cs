@@ -43,11 +43,12 @@ public static class LoadingScreenScene
         var canvas = Canvas();
         Background(canvas.Transform, res.LoadSprite("Images/Backgrounds/loading"));
 
+        // The panel fills the screen from its centre; what it holds is placed from that centre.
         var loading = Node("Loading", canvas.Transform, Width / 2, Height / 2, Width, Height);
-        Picture("Mascot", loading.Transform, 960, 640, 340, 340, res.LoadSprite("Images/Mascots/sprout/Blink-0"));
-        Label("Title", loading.Transform, 960, 400, 1000, 120, "Loading...", 84, Color.White, outline: true);
+        Picture("Mascot", loading.Transform, 0, 100, 340, 340, res.LoadSprite("Images/Mascots/sprout/Blink-0"));
+        Label("Title", loading.Transform, 0, -140, 1000, 120, "Loading...", 84, Color.White, outline: true);
 
-        var bar = Picture("LoadingBar", loading.Transform, 960, 270, 1000, 90, res.LoadSprite("Images/UI/loading-frame"), false);
+        var bar = Picture("LoadingBar", loading.Transform, 0, -270, 1000, 90, res.LoadSprite("Images/UI/loading-frame"), false);
         var mask = Node("Mask", bar.Transform, 0, 0, 972, 62);
         mask.AddComponent<Mask>();
         var fill = Picture("LodingFill", mask.Transform, 0, 0, 972, 62, res.LoadSprite("Images/UI/loading-fill"), false);
