@@ -169,7 +169,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private void PushClip(ScreenRect rect)
     {
-        if (_clips.TryPeek(out var outer)) rect = Intersect(rect, outer);
+        if (_clips.TryPeek(out var outer)) rect = rect.Intersect(outer);
         _clips.Push(rect);
         Scissor(rect);
     }
@@ -183,15 +183,6 @@ public sealed class RaylibRenderer : IDisposable
 
     private static void Scissor(ScreenRect r) =>
         Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-
-    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
-    {
-        var x = MathF.Max(a.X, b.X);
-        var y = MathF.Max(a.Y, b.Y);
-        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
-        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new ScreenRect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
-    }
 
     private void DrawGui(GuiCommand g)
     {

@@ -214,7 +214,7 @@ public sealed class FrameBuilder
         var rt = obj.GetComponent<RectTransform>();
         if (rt == null) return false;
         var rect = ToScreenRect(rt.WorldRect);
-        if (_clips.TryPeek(out var outer)) rect = Intersect(rect, outer);
+        if (_clips.TryPeek(out var outer)) rect = rect.Intersect(outer);
         _clips.Push(rect);
         _list.Add(new ClipBeginCommand(rect));
         return true;
@@ -274,15 +274,6 @@ public sealed class FrameBuilder
         var topLeft = _projection.Map(new Vector2(r.min.X, r.min.Y + r.size.Y));
         var size = r.size * _projection.PixelsPerUnit;
         return new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y);
-    }
-
-    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
-    {
-        var x = MathF.Max(a.X, b.X);
-        var y = MathF.Max(a.Y, b.Y);
-        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
-        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new ScreenRect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
     }
 
     private static Vector2 ToXY(Vector3 v) => new(v.X, v.Y);

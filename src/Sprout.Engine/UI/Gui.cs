@@ -4,6 +4,16 @@ namespace Sprout.Engine;
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
 {
     public bool Contains(float x, float y) => x >= X && x <= X + Width && y >= Y && y <= Y + Height;
+
+    /// <summary>The part both rectangles cover (empty, not negative, when they do not meet).</summary>
+    public ScreenRect Intersect(ScreenRect other)
+    {
+        var x = MathF.Max(X, other.X);
+        var y = MathF.Max(Y, other.Y);
+        var right = MathF.Min(X + Width, other.X + other.Width);
+        var bottom = MathF.Min(Y + Height, other.Y + other.Height);
+        return new ScreenRect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
+    }
 }
 
 /// <summary>The immediate-mode interface: behaviours draw boxes and buttons from <c>OnGUI</c>, in screen

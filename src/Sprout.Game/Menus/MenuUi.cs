@@ -11,14 +11,8 @@ internal static class MenuUi
     public static readonly Color Purple = new(0.58f, 0.42f, 0.93f);
     public static readonly Color Shade = new(0.05f, 0.04f, 0.12f, 0.55f);
 
-    public static GameObject Node(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var obj = new GameObject(name);
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = new Vector3(x, y, 0);
-        obj.AddComponent<RectTransform>().Size = new Vector2(width, height);
-        return obj;
-    }
+    public static GameObject Node(string name, Transform parent, float x, float y, float width, float height) =>
+        Scenes.SceneUi.Node(name, parent, x, y, width, height);
 
     public static Image Picture(string name, Transform parent, float x, float y, float width, float height,
         Sprite? sprite, Color? color = null)
