@@ -50,6 +50,17 @@ public sealed class Texture
         return size == null ? null : new Texture(name, size.Value.w, size.Value.h, null, bytes);
     }
 
+    /// <summary>The picture as PNG bytes, for a cache file. Pictures are only ever made from PNG, so these are
+    /// the bytes it came from, unchanged; null for a shape drawn in code or a file that has gone.</summary>
+    public byte[]? EncodeToPng()
+    {
+        if (Bytes != null) return Bytes;
+        if (FilePath == null) return null;
+        try { return File.ReadAllBytes(FilePath); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Reads width and height from a PNG header (bytes 16 to 23) and refuses oversized pictures.</summary>
     public static (int w, int h)? PngSize(ReadOnlySpan<byte> head)
     {

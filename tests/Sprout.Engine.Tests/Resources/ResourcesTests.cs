@@ -1,0 +1,75 @@
+using System.Buffers.Binary;
+using Sprout.Engine;
+
+namespace Sprout.Engine.Tests;
+
+public class ResourcesTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("sprout-resources").FullName;
+    private readonly Resources _resources;
+
+    public ResourcesTests() => _resources = new Resources(_root, new Log());
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private static byte[] PngHeader(uint width, uint height)
+    {
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), width);
+        BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), height);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_missing_resource_gives_nothing_and_is_found_once_it_appears()
+    {
+        Assert.Null(_resources.LoadSprite("Images/star"));
+        Directory.CreateDirectory(Path.Combine(_root, "Images"));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "star.png"), PngHeader(64, 32));
+        var star = _resources.LoadSprite("Images/star");
+        Assert.NotNull(star);
+        Assert.Equal(("star", 64f, 32f), (star!.Name, star.Width, star.Height));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Images/../../outside")]
+    public void A_path_never_leaves_the_resources_folder(string path)
+    {
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_root)!, "outside.txt"), "not the game's");
+        Assert.Null(_resources.LoadText(path));
+    }
+
+    [Fact]
+    public void Pictures_are_judged_by_their_header_and_give_back_the_bytes_they_came_from()
+    {
+        var bytes = PngHeader(300, 200);
+        var texture = Texture.FromPngBytes(bytes, "promo")!;
+        Assert.Equal((300, 200), (texture.Width, texture.Height));
+        Assert.Same(bytes, texture.EncodeToPng());
+        // A small file that declares a huge picture is refused before anything is decoded.
+        Assert.Null(Texture.FromPngBytes(PngHeader(16384, 16384), "bomb"));
+        Assert.Null(Texture.FromPngBytes("not a picture at all, just text"u8.ToArray(), "text"));
+    }
+
+    [Fact]
+    public void A_clip_knows_its_length_from_its_file_without_a_sound_device()
+    {
+        var game = new Resources(AssetPaths.ResourcesFolder(), new Log());
+        var correct = game.LoadAudio("audio/fx/correct");
+        Assert.NotNull(correct);
+        Assert.InRange(correct!.Length, 0.2f, 4f);
+
+        // A WAV file: 22,050 bytes of 16-bit mono at 11,025 Hz last one second.
+        var wav = Path.Combine(_root, "beep.wav");
+        using (var w = new BinaryWriter(File.Create(wav)))
+        {
+            w.Write("RIFF"u8); w.Write(36 + 22050); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(11025); w.Write(22050); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8); w.Write(22050); w.Write(new byte[22050]);
+        }
+        Assert.Equal(1f, _resources.LoadAudio("beep")!.Length, 3);
+    }
+}
