@@ -7,12 +7,14 @@ using Sprout.Game;
 namespace Sprout.Bench;
 
 /// <summary>In a real window: from the press on the memory-match button of the level screen to the frame
-/// in which the first board is dealt, loading included, in wall time. Each run starts the game afresh and
-/// walks to the level screen first, as a child would; the clock starts when the finger comes down.
-/// Target: at most 150 ms.</summary>
+/// in which the first board is dealt, loading included, in wall time (target: at most 150 ms); then the
+/// CPU time of one frame of the running board, drawing included, over the whole process (the software
+/// renderer's threads too). Each run starts the game afresh and walks to the level screen first, as a
+/// child would; the clock starts when the finger comes down.</summary>
 public static class PressToBoard
 {
     private const int Runs = 10;
+    private const int BoardFrames = 60;
 
     public static int Run()
     {
@@ -26,6 +28,8 @@ public static class PressToBoard
         using var host = new RaylibHost(new HostOptions { Frames = Runs * 200 }, 1920, 1080,
             Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log);
         var times = new List<double>();
+        var frameCpu = new List<double>();
+        var mainThreadCpu = new List<double>();
         while (times.Count < Runs)
         {
             var game = new Runtime(new RuntimeServices { Seed = times.Count + 1 });
@@ -39,11 +43,41 @@ public static class PressToBoard
                 walk.AfterFrame();
             }, stop: () => walk.Measured != null);
             times.Add(walk.Measured!.Value);
+
+            // The board as the child plays it: frames paced as usual, CPU time counted per frame, for the
+            // whole process and for the game's own (main) thread.
+            var frames = 0;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var mainCpu = ThreadCpu.Now();
+            host.Run(game, FrameBuilder.Build, stop: () => ++frames >= BoardFrames);
+            frameCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / BoardFrames);
+            mainThreadCpu.Add((ThreadCpu.Now() - mainCpu) / BoardFrames);
         }
         var sorted = times.Order().ToList();
-        Console.WriteLine($"press to first board: median {(sorted[Runs / 2 - 1] + sorted[Runs / 2]) / 2:F0} ms over {Runs} runs " +
+        Console.WriteLine($"press to first board: median {Median(times):F0} ms over {Runs} runs " +
                           $"(min {sorted[0]:F0}, max {sorted[^1]:F0}); target at most 150 ms");
+        Console.WriteLine($"a frame of a running board, whole process: median {Median(frameCpu):F2} ms of CPU time (the software renderer's threads included)");
+        Console.WriteLine($"a frame of a running board, game thread: median {Median(mainThreadCpu):F2} ms of CPU time, drawing included; target at most 2 ms");
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return (sorted[(sorted.Count - 1) / 2] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    /// <summary>CPU time of the calling thread in milliseconds (Linux).</summary>
+    private static class ThreadCpu
+    {
+        private struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        private const int ThreadCpuClock = 3;
+
+        public static double Now() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     /// <summary>Taps play, waits on the level screen, taps memory match, and times the way to the board.</summary>
