@@ -66,23 +66,21 @@ public sealed class RaylibHost : IDisposable
     {
         var list = new DrawList();
         var gui = new Gui();
-        var frameRate = int.MinValue;
+        using var pacer = new FramePacer();
         var frames = 0;
         var sceneReached = false;
         while (!Rl.WindowShouldClose())
         {
-            if (runtime.Time.TargetFrameRate != frameRate)
-            {
-                frameRate = runtime.Time.TargetFrameRate;
-                Rl.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
-            }
+            var frameRate = runtime.Time.TargetFrameRate;
+            var dt = pacer.BeginFrame(frameRate > 0 ? frameRate : DefaultFrameRate);
             _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
-            runtime.Step(Math.Min(Rl.GetFrameTime(), LongestFrame));
+            runtime.Step(Math.Min(dt, LongestFrame));
             audio?.Update();
             list.Clear();
             frameSource(runtime, list, gui);
             _renderer.Draw(list);
             _renderer.Present();
+            pacer.EndFrame();
             frames++;
 
             if (_options.ExitOnScene != null && runtime.Scenes.ActiveScene.Name == _options.ExitOnScene)
