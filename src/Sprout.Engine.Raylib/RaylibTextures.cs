@@ -34,7 +34,7 @@ public sealed class RaylibTextures : IDisposable
         if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, true)) return;
         var image = Decode(texture);
         if (image.Id() == 0) return;
-        Rl.ImageMipmaps(ref image);
+        if (NeedsSmallerCopies(image)) Rl.ImageMipmaps(ref image);
         if (!_decoded.TryAdd(texture, image)) Rl.UnloadImage(image);
     }
 
@@ -67,10 +67,10 @@ public sealed class RaylibTextures : IDisposable
         if (image.Id() != 0)
         {
             gpu = Rl.LoadTextureFromImage(image);
-            // Pictures are mostly drawn smaller than their files; the smaller copies keep them smooth.
-            if (image.Mipmaps <= 1) Rl.GenTextureMipmaps(ref gpu);
+            var small = NeedsSmallerCopies(image);
+            if (small && image.Mipmaps <= 1) Rl.GenTextureMipmaps(ref gpu);
             Rl.UnloadImage(image);
-            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Rl.SetTextureFilter(gpu, small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         else _log.Warning($"picture '{texture.Name}' could not be read");
@@ -79,6 +79,12 @@ public sealed class RaylibTextures : IDisposable
         _all.Add(up);
         return up;
     }
+
+    /// <summary>Pictures are mostly drawn smaller than their files, and smaller copies keep them smooth;
+    /// a picture as large as the game's screen (a background) is drawn at its own size and needs none.</summary>
+    private static bool NeedsSmallerCopies(RImage image) => image.Width < ScreenSizedWidth && image.Height < ScreenSizedHeight;
+
+    private const int ScreenSizedWidth = 1920, ScreenSizedHeight = 1080;
 
     private static RImage Decode(Texture texture) =>
         texture.FilePath != null ? Rl.LoadImage(texture.FilePath)
