@@ -18,14 +18,7 @@ public sealed class MainAppManager : Behaviour
 
     protected override void Awake()
     {
-        var live = Runtime.ClassWide.Get<Live>();
-        if (live.Instance != null && live.Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        live.Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        LiveInstance.Claim(ref Runtime.ClassWide.Get<Live>().Instance, this);
     }
 
     public int getLevel() => levelNumber;

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Menus;
 
@@ -34,14 +35,7 @@ public sealed class MusicManager : Behaviour
     protected override void Awake()
     {
         Runtime.Time.TargetFrameRate = 30;
-        var live = Runtime.ClassWide.Get<Live>();
-        if (live.Instance != null && live.Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        live.Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        LiveInstance.Claim(ref Runtime.ClassWide.Get<Live>().Instance, this);
     }
 
     protected override void OnEnable()

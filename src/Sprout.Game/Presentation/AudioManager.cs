@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Presentation;
 
@@ -32,14 +33,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        var live = Shared;
-        if (live.Instance != null && live.Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        live.Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        LiveInstance.Claim(ref Shared.Instance, this);
     }
 
     protected override void Start() => Shared.AudioPlayer = GetComponent<AudioSource>();
