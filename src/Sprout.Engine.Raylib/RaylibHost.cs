@@ -94,7 +94,7 @@ public sealed class RaylibHost : IDisposable
         bool? saved = null;
         if (_options.ScreenshotPath != null)
         {
-            saved = _renderer.SaveScreenshot(_options.ScreenshotPath);
+            saved = _renderer.SaveScreenshot(list, _options.ScreenshotPath);
             _log.Write(saved == true ? $"screenshot written to {_options.ScreenshotPath}" : $"screenshot not written to {_options.ScreenshotPath}");
         }
         return new HostOutcome(frames, sceneReached, saved);
@@ -111,7 +111,6 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        _renderer.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         Rl.CloseWindow();

@@ -2,18 +2,18 @@ using System.Numerics;
 
 namespace Sprout.Engine.Raylib;
 
-/// <summary>Draws the game's frame into an off-screen picture of the game's own screen size, then shows
-/// that picture in the window as large as it fits, with bars, so every window size sees the same game.</summary>
-public sealed class RaylibRenderer : IDisposable
+/// <summary>Draws the game's frame straight into the window, scaled as large as it fits, with bars, so every
+/// window size sees the same game. Drawing at the window's own size, with no off-screen picture in
+/// between, keeps a software driver's work per frame as small as the window.</summary>
+public sealed class RaylibRenderer
 {
-    // Blend colour as usual but add alpha up, so the off-screen picture stays opaque where translucent
-    // things were drawn over the background; otherwise the window and screenshots would show them darkened.
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
-
-    private readonly RenderTexture2D _target;
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
     private readonly Stack<ScreenRect> _clips = new();
+
+    // Where the frame being drawn lands in pixels of what it is drawn into: the window, or the
+    // screenshot's picture at the game's own size.
+    private Letterbox _into;
 
     public RaylibRenderer(int screenWidth, int screenHeight, RaylibTextures textures, RaylibFonts fonts)
     {
@@ -21,8 +21,6 @@ public sealed class RaylibRenderer : IDisposable
         ScreenHeight = screenHeight;
         _textures = textures;
         _fonts = fonts;
-        _target = Rl.LoadRenderTexture(screenWidth, screenHeight);
-        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
     public int ScreenWidth { get; }
@@ -30,13 +28,53 @@ public sealed class RaylibRenderer : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), ScreenWidth, ScreenHeight);
 
-    /// <summary>Draws the list, back to front, into the off-screen picture.</summary>
+    /// <summary>Starts the window's frame and draws the list into it, back to front.</summary>
     public void Draw(DrawList list)
     {
-        Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(ToRaylib(list.Background with { A = 1f }));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        Rl.BeginDrawing();
+        DrawInto(list, Letterbox, bars: true);
+    }
+
+    /// <summary>Shows the frame drawn into the window.</summary>
+    public void Present()
+    {
+        Rl.EndDrawing();
+        _textures.UploadOneAhead();
+    }
+
+    /// <summary>Draws the list once more, at the game's full screen size whatever the window's, and writes
+    /// it as a PNG file.</summary>
+    public bool SaveScreenshot(DrawList list, string path)
+    {
+        var target = Rl.LoadRenderTexture(ScreenWidth, ScreenHeight);
+        Rl.BeginTextureMode(target);
+        DrawInto(list, new Letterbox(0, 0, ScreenWidth, ScreenHeight, 1f), bars: false);
+        Rl.EndTextureMode();
+        var image = Rl.LoadImageFromTexture(target.Texture);
+        Rl.UnloadRenderTexture(target);
+        // Render textures are stored bottom-up.
+        Rl.ImageFlipVertical(ref image);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var saved = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        return saved;
+    }
+
+    private void DrawInto(DrawList list, Letterbox into, bool bars)
+    {
+        _into = into;
+        var background = ToRaylib(list.Background with { A = 1f });
+        var fills = into.X <= 0 && into.Y <= 0;
+        Rl.ClearBackground(bars && !fills ? RColor.Black : background);
+        if (bars && !fills)
+        {
+            Scissor(new ScreenRect(0, 0, ScreenWidth, ScreenHeight));
+            Rl.ClearBackground(background);
+            Rl.EndScissorMode();
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(into.X, into.Y, 0);
+        Rlgl.Scalef(into.Scale, into.Scale, 1);
         foreach (var command in list.Commands)
         {
             switch (command)
@@ -50,32 +88,8 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         if (_clips.Count > 0) { _clips.Clear(); Rl.EndScissorMode(); }
-        Rl.EndBlendMode();
-        Rl.EndTextureMode();
-    }
-
-    /// <summary>Shows the last drawn frame in the window.</summary>
-    public void Present()
-    {
-        var box = Letterbox;
-        Rl.BeginDrawing();
-        Rl.ClearBackground(RColor.Black);
-        // Render textures are stored bottom-up; the negative height turns the picture the right way.
-        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ScreenWidth, -ScreenHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
-        Rl.EndDrawing();
-        _textures.UploadOneAhead();
-    }
-
-    /// <summary>Writes the last drawn frame, at the game's full screen size, as a PNG file.</summary>
-    public bool SaveScreenshot(string path)
-    {
-        var image = Rl.LoadImageFromTexture(_target.Texture);
-        Rl.ImageFlipVertical(ref image);
-        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var saved = Rl.ExportImage(image, path);
-        Rl.UnloadImage(image);
-        return saved;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     private void DrawQuad(QuadCommand q)
@@ -181,8 +195,15 @@ public sealed class RaylibRenderer : IDisposable
         else Rl.EndScissorMode();
     }
 
-    private static void Scissor(ScreenRect r) =>
-        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    /// <summary>Clips to a rectangle of the game's screen, in pixels of what is being drawn into.</summary>
+    private void Scissor(ScreenRect r)
+    {
+        var left = MathF.Floor(_into.X + r.X * _into.Scale);
+        var top = MathF.Floor(_into.Y + r.Y * _into.Scale);
+        var right = MathF.Ceiling(_into.X + (r.X + r.Width) * _into.Scale);
+        var bottom = MathF.Ceiling(_into.Y + (r.Y + r.Height) * _into.Scale);
+        Rl.BeginScissorMode((int)left, (int)top, (int)(right - left), (int)(bottom - top));
+    }
 
     private void DrawGui(GuiCommand g)
     {
@@ -205,6 +226,4 @@ public sealed class RaylibRenderer : IDisposable
     private static RColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-
-    public void Dispose() => Rl.UnloadRenderTexture(_target);
 }

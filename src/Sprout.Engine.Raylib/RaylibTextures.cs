@@ -66,9 +66,11 @@ public sealed class RaylibTextures : IDisposable
         var gpu = new Texture2D();
         if (image.Id() != 0)
         {
-            gpu = Rl.LoadTextureFromImage(image);
+            // Smaller copies are made here on the CPU, never by the driver: a software driver compiles
+            // a shader for that, and it may do so afresh in every run.
             var small = NeedsSmallerCopies(image);
-            if (small && image.Mipmaps <= 1) Rl.GenTextureMipmaps(ref gpu);
+            if (small && image.Mipmaps <= 1) Rl.ImageMipmaps(ref image);
+            gpu = Rl.LoadTextureFromImage(image);
             Rl.UnloadImage(image);
             Rl.SetTextureFilter(gpu, small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
