@@ -33,8 +33,13 @@ public sealed class Resources
         var loaded = Read(typeof(T), path);
         if (loaded == null) return null;
         _cache[(path, typeof(T))] = loaded;
+        ReadOnDemand?.Invoke(path);
         return (T)loaded;
     }
+
+    /// <summary>Told of every resource that <see cref="Load{T}"/> had to read itself, not finding it read
+    /// ahead; the scenes use it to name what their lists of resources leave out.</summary>
+    internal Action<string>? ReadOnDemand { get; set; }
 
     /// <summary>Whether a resource has been read already, as whatever kind.</summary>
     public bool IsLoaded(string path) =>

@@ -115,9 +115,19 @@ public sealed class SceneManager
         ActiveScene = new Scene(def.Name);
         // Objects are put together first and woken afterwards, in hierarchy order, so that every object
         // of the scene exists when the first one wakes.
+        // Whatever the build reads itself was not read ahead with the scene: a picture read now is decoded
+        // on the main thread when first drawn, a stall in the scene's first frame.
+        var unlisted = new List<string>();
         IsBuilding = true;
+        _runtime.Resources.ReadOnDemand = unlisted.Add;
         try { def.Build(_runtime); }
-        finally { IsBuilding = false; }
+        finally
+        {
+            IsBuilding = false;
+            _runtime.Resources.ReadOnDemand = null;
+        }
+        if (unlisted.Count > 0)
+            _runtime.Log.Warning($"scene '{def.Name}' read {string.Join(", ", unlisted)} while being built, not ahead: add them to its resources");
         foreach (var root in ActiveScene.Roots.ToArray()) root.RefreshSubtree();
         SceneActivated?.Invoke(ActiveScene);
     }

@@ -11,7 +11,7 @@ public static class MainMenuScene
     private static readonly string[] Resources =
     [
         "Images/Backgrounds/main-menu", "Images/Panels/title-ribbon", "Images/Buttons/play",
-        "Images/Mascots/sprout/Yes-3", "Images/Mascots/pip/Blink-0",
+        "Images/Mascots/sprout/Yes-3", "Images/Mascots/pip/Blink-0", .. MainMenuSettings.Resources,
     ];
 
     public static SceneDefinition Definition { get; } = new(SceneNames.MainMenu, Build, Resources);

@@ -13,6 +13,14 @@ public static class MainMenuSettings
 {
     public const int SortingOrder = 10;
 
+    /// <summary>What the panels show, read ahead with the main menu.</summary>
+    public static readonly string[] Resources =
+    [
+        "Images/Buttons/settings", "Images/Buttons/close", "Images/Buttons/music-on", "Images/Panels/panel-large",
+        "Images/Panels/text-field", "Images/UI/rate-star-full", "Images/UI/rate-star-empty", "audio/fx/button",
+        "Images/Mascots/sprout/Blink-0", "Images/Mascots/pip/Blink-0",
+    ];
+
     public static void Build(Runtime runtime, menuTouch menu, GameObject mainMenu)
     {
         menu.MainMenu = mainMenu;

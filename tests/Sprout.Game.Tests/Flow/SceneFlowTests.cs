@@ -27,6 +27,17 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void Every_screen_lists_the_resources_it_reads_so_they_are_read_ahead()
+    {
+        // Going through every screen, and back to the main menu, which then builds from the cache.
+        var host = GameBoot.StartMemoryMatch();
+        host.Touch("HomeButton");
+        host.RunUntilScene("MainMenu");
+        var unlisted = host.LogLines.Where(line => line.Contains("while being built")).ToList();
+        Assert.True(unlisted.Count == 0, string.Join("\n", unlisted));
+    }
+
+    [Fact]
     public void Level_button_9_leads_to_memory_match_without_a_scene_point_and_home_leads_back_with_two()
     {
         var host = GameBoot.Start();
