@@ -22,9 +22,13 @@ public sealed class GameServices
 
     public static GameServices Create(DesktopOptions options, string settingsFile, string version, Log log)
     {
+        // The sound device takes a while to open, or to be found missing; it opens while the settings are read.
+        RaylibAudio? audio = null;
+        var opener = options.Mute ? null : new Thread(() => audio = new RaylibAudio(log)) { Name = "sound device" };
+        opener?.Start();
         var deployment = DeploymentSettings.Load(settingsFile, log);
         var platform = new DesktopPlatform(version, options.DataDir is { } dir ? Path.GetFullPath(dir) : null);
-        var audio = options.Mute ? null : new RaylibAudio(log);
+        opener?.Join();
         var runtime = new Runtime(new RuntimeServices
         {
             Platform = platform,

@@ -32,6 +32,8 @@ var startLog = new Log { Sink = Console.WriteLine };
 // with that scene's pictures decoded, and one frame's draw list to warm the code up. Until the window is
 // open nothing else touches the game, so for that moment the second thread is the game's main thread.
 var textures = new RaylibTextures(startLog);
+var resources = new Resources(AssetPaths.ResourcesFolder(), startLog);
+textures.DecodeEarly(SproutGame.FirstSceneResources.Select(resources.PictureFileOf).OfType<string>());
 GameServices? services = null;
 ExceptionDispatchInfo? failure = null;
 var maker = new Thread(() =>

@@ -102,8 +102,9 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
-        // No multisampling: the window only ever shows the finished frame as one picture, so it would
-        // smooth nothing, and asking for it slows the window's opening on software drivers.
+        // No multisampling: it would smooth only the edges of shapes drawn in code (pictures and text are
+        // smooth without it), and asking for it slows the window's opening on software drivers a lot.
+        X11Setup.SkipComposeTable();
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the game's window could not be opened (is there a display?)");

@@ -15,12 +15,25 @@ public sealed class RaylibTextures : IDisposable
         public bool IsValid => Gpu.Id != 0;
     }
 
+    private readonly ConcurrentDictionary<string, Lazy<RImage>> _early = new();
     private readonly ConcurrentDictionary<Texture, RImage> _decoded = new();
     private readonly ConcurrentDictionary<Texture, bool> _decoding = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
 
     public RaylibTextures(Log log) => _log = log;
+
+    /// <summary>Starts decoding picture files on worker threads before the game has asked for them (the
+    /// first screen's, while the game is still being made); the pictures read from those files later
+    /// take the decoded pixels.</summary>
+    public void DecodeEarly(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            var early = new Lazy<RImage>(() => DecodeForDrawing(Rl.LoadImage(file)));
+            if (_early.TryAdd(file, early)) ThreadPool.QueueUserWorkItem(_ => _ = early.Value);
+        }
+    }
 
     /// <summary>For <see cref="Resources.Preloaded"/>: runs on the loading thread, CPU work only.</summary>
     public void Preload(object resource)
@@ -32,10 +45,18 @@ public sealed class RaylibTextures : IDisposable
             _ => null,
         };
         if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, true)) return;
-        var image = Decode(texture);
+        var image = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
+            ? early.Value // waits if its decoding is still under way
+            : DecodeForDrawing(Decode(texture));
         if (image.Id() == 0) return;
-        if (NeedsSmallerCopies(image)) Rl.ImageMipmaps(ref image);
         if (!_decoded.TryAdd(texture, image)) Rl.UnloadImage(image);
+    }
+
+    /// <summary>A decoded picture with the smaller copies it is drawn with.</summary>
+    private static RImage DecodeForDrawing(RImage image)
+    {
+        if (image.Id() != 0 && NeedsSmallerCopies(image)) Rl.ImageMipmaps(ref image);
+        return image;
     }
 
     /// <summary>The drawable copy of a picture; null for shapes drawn in code and for pictures that could
@@ -100,6 +121,8 @@ public sealed class RaylibTextures : IDisposable
         _all.Clear();
         foreach (var image in _decoded.Values) Rl.UnloadImage(image);
         _decoded.Clear();
+        foreach (var early in _early.Values) Rl.UnloadImage(early.Value);
+        _early.Clear();
     }
 }
 

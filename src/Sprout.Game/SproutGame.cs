@@ -12,6 +12,9 @@ public static class SproutGame
     /// goes on to the main menu.</summary>
     public const string FirstScene = SceneNames.Loading;
 
+    /// <summary>What the first scene reads, for a host to start on before the game is made.</summary>
+    public static IReadOnlyList<string> FirstSceneResources => LoadingScreenScene.Definition.Preload;
+
     public static void Install(Runtime runtime)
     {
         var content = ContentCache.For(runtime);

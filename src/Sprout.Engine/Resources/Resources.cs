@@ -65,6 +65,9 @@ public sealed class Resources
     /// decode pictures before they are first drawn.</summary>
     public Action<object>? Preloaded { get; set; }
 
+    /// <summary>The picture file behind a resource path, or null.</summary>
+    public string? PictureFileOf(string path) => FileOf(path, PictureExtensions);
+
     /// <summary>The file behind a resource path, or null.</summary>
     public string? FileOf(string path, IEnumerable<string> extensions)
     {
