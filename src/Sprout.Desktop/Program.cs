@@ -27,6 +27,8 @@ if (options.Settings != null && !File.Exists(settingsFile))
 var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
     .Split('+')[0] ?? "1.0.0";
 var startLog = new Log { Sink = Console.WriteLine };
+var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir)
+    : DesktopPlatform.DefaultDataFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
 // The game is made on a second thread while this one opens the window: its services, its first scene
 // with that scene's pictures decoded, and one frame's draw list to warm the code up. Until the window is
@@ -40,7 +42,7 @@ var maker = new Thread(() =>
 {
     try
     {
-        services = GameServices.Create(options, settingsFile, version, startLog);
+        services = GameServices.Create(options, dataFolder, settingsFile, version, startLog);
         var game = services.Runtime;
         game.MakeCurrent();
         game.Resources.Preloaded = textures.Preload;
@@ -59,6 +61,7 @@ using var host = new RaylibHost(new HostOptions
     Frames = options.Frames,
     ExitOnScene = options.ExitOnScene,
     ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
+    FontCacheFolder = Path.Combine(dataFolder, "cache"),
 }, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
 
 maker.Join();

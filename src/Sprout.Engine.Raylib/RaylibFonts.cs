@@ -38,9 +38,21 @@ public sealed class RaylibFonts : IDisposable
 
     public Vector2 Measure(bool bold, string text, float size) => Rl.MeasureTextEx(Get(bold), text, size, 0);
 
-    /// <summary>Reads and rasterises both faces; safe on any thread.</summary>
-    public static (Rasterised Regular, Rasterised Bold) Rasterise(string fontsFolder) =>
-        (RasteriseFace(Path.Combine(fontsFolder, "Andika-Regular.ttf")), RasteriseFace(Path.Combine(fontsFolder, "Andika-Bold.ttf")));
+    /// <summary>Reads and rasterises both faces, or reads them from <paramref name="cacheFolder"/> where an
+    /// earlier start left them; safe on any thread.</summary>
+    public static (Rasterised Regular, Rasterised Bold) Rasterise(string fontsFolder, string? cacheFolder = null) =>
+        (Face(Path.Combine(fontsFolder, "Andika-Regular.ttf"), cacheFolder), Face(Path.Combine(fontsFolder, "Andika-Bold.ttf"), cacheFolder));
+
+    private static Rasterised Face(string path, string? cacheFolder)
+    {
+        if (cacheFolder == null || !File.Exists(path)) return RasteriseFace(path);
+        var key = FontCache.Key.For(path, RasterSize, GlyphPadding, Glyphs);
+        var entry = FontCache.EntryFor(cacheFolder, path);
+        if (FontCache.TryLoad(entry, key, path) is { } cached) return cached;
+        var face = RasteriseFace(path);
+        if (face.IsValid) FontCache.Store(entry, key, face);
+        return face;
+    }
 
     private static unsafe Rasterised RasteriseFace(string path)
     {

@@ -16,6 +16,9 @@ public sealed record HostOptions
 
     /// <summary>Where to write the last frame as PNG.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where the typeface, once rasterised, is kept for later starts; null keeps nothing.</summary>
+    public string? FontCacheFolder { get; init; }
 }
 
 /// <summary>How a run ended.</summary>
@@ -47,7 +50,7 @@ public sealed class RaylibHost : IDisposable
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var faces = default((RaylibFonts.Rasterised, RaylibFonts.Rasterised));
-        var rasteriser = new Thread(() => faces = RaylibFonts.Rasterise(fontsFolder)) { Name = "font rasteriser" };
+        var rasteriser = new Thread(() => faces = RaylibFonts.Rasterise(fontsFolder, options.FontCacheFolder)) { Name = "font rasteriser" };
         rasteriser.Start();
         OpenWindow();
         // Escape is the game's back key, not a way out; only the window's close button ends the game.
@@ -74,7 +77,9 @@ public sealed class RaylibHost : IDisposable
             var frameRate = runtime.Time.TargetFrameRate;
             var dt = pacer.BeginFrame(frameRate > 0 ? frameRate : DefaultFrameRate);
             _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
-            runtime.Step(Math.Min(dt, LongestFrame));
+            // The first frame shows the game as it was handed over, its scene built and started; the
+            // game's time runs from the second frame on.
+            if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame));
             audio?.Update();
             list.Clear();
             frameSource(runtime, list, gui);

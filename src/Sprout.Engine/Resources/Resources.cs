@@ -13,6 +13,7 @@ public sealed class Resources
     private static readonly string[] TextExtensions = [".json", ".txt", ".md"];
 
     private readonly ConcurrentDictionary<(string, Type), object> _cache = new();
+    private readonly ConcurrentDictionary<string, Lazy<bool>> _reading = new();
     private readonly Log _log;
 
     public Resources(string root, Log log)
@@ -46,19 +47,28 @@ public sealed class Resources
         _cache.ContainsKey((path, typeof(AudioClip))) || _cache.ContainsKey((path, typeof(Sprite))) ||
         _cache.ContainsKey((path, typeof(TextAsset)));
 
-    /// <summary>Reads a resource of whatever kind its file is into the cache (any thread).</summary>
+    /// <summary>Reads a resource of whatever kind its file is into the cache (any thread). Two threads
+    /// reading one path at once (a read-ahead and the load it was for) share one reading.</summary>
     public void Preload(string path)
+    {
+        var reading = _reading.GetOrAdd(path, p => new Lazy<bool>(() => ReadIntoCache(p)));
+        _ = reading.Value;
+        _reading.TryRemove(new KeyValuePair<string, Lazy<bool>>(path, reading));
+    }
+
+    private bool ReadIntoCache(string path)
     {
         foreach (var type in new[] { typeof(AudioClip), typeof(Sprite), typeof(TextAsset) })
         {
-            if (_cache.ContainsKey((path, type))) return;
+            if (_cache.ContainsKey((path, type))) return true;
             var loaded = Read(type, path);
             if (loaded == null) continue;
             // The host's own reading (a picture's pixels) is done before the resource counts as read.
             Preloaded?.Invoke(loaded);
             _cache[(path, type)] = loaded;
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>Raised on the loading thread for every resource read ahead; the desktop host uses it to

@@ -49,17 +49,24 @@ public sealed class LoadingController : Behaviour
         switch (sceneNum)
         {
             case 2:
-                StartCoroutine(LoadAsyncScene(SceneNames.Game));
+                LoadInBackground(SceneNames.Game);
                 break;
             case 1:
                 Runtime.Messages.Send(this, "OnSceneOver", 1.0f);
-                StartCoroutine(LoadAsyncScene(SceneNames.LevelSelect));
+                LoadInBackground(SceneNames.LevelSelect);
                 break;
             case 0:
                 Runtime.Messages.Send(this, "OnSceneOver", 1.0f);
-                StartCoroutine(LoadAsyncScene(SceneNames.MainMenu));
+                LoadInBackground(SceneNames.MainMenu);
                 break;
         }
+    }
+
+    private void LoadInBackground(string sceneName)
+    {
+        // The target's pictures and sounds start reading now, not in a frame's time with the load itself.
+        Runtime.Scenes.ReadAhead(sceneName);
+        StartCoroutine(LoadAsyncScene(sceneName));
     }
 
     private IEnumerator<object?> LoadAsyncScene(string sceneName)

@@ -32,6 +32,27 @@ public class ResourcesTests : IDisposable
         Assert.Equal(("star", 64f, 32f), (star!.Name, star.Width, star.Height));
     }
 
+    [Fact]
+    public async Task A_read_ahead_and_a_load_reading_one_picture_at_once_read_it_once()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Images"));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "star.png"), PngHeader(64, 32));
+        var reads = 0;
+        using var reading = new ManualResetEventSlim();
+        using var finish = new ManualResetEventSlim();
+        _resources.Preloaded = _ => { Interlocked.Increment(ref reads); reading.Set(); finish.Wait(); };
+
+        var first = Task.Run(() => _resources.Preload("Images/star"));
+        reading.Wait();
+        var second = Task.Run(() => _resources.Preload("Images/star"));
+        Assert.NotSame(second, await Task.WhenAny(second, Task.Delay(100)));
+        finish.Set();
+        await Task.WhenAll(first, second);
+
+        Assert.Equal(1, reads);
+        Assert.NotNull(_resources.LoadSprite("Images/star"));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("/etc/passwd")]
