@@ -24,8 +24,6 @@ if (options.Settings != null && !File.Exists(settingsFile))
     Console.Error.WriteLine($"Sprout: settings file '{settingsFile}' not found");
     return 2;
 }
-var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-    .Split('+')[0] ?? "1.0.0";
 var startLog = new Log { Sink = Console.WriteLine };
 var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir)
     : DesktopPlatform.DefaultDataFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -33,15 +31,18 @@ var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir)
 // The game is made on a second thread while this one opens the window: its services, its first scene
 // with that scene's pictures decoded, and one frame's draw list to warm the code up. Until the window is
 // open nothing else touches the game, so for that moment the second thread is the game's main thread.
+// This thread does nothing first that the window does not need.
 var textures = new RaylibTextures(startLog);
-var resources = new Resources(AssetPaths.ResourcesFolder(), startLog);
-textures.DecodeEarly(SproutGame.FirstSceneResources.Select(resources.PictureFileOf).OfType<string>());
 GameServices? services = null;
 ExceptionDispatchInfo? failure = null;
 var maker = new Thread(() =>
 {
     try
     {
+        var resources = new Resources(AssetPaths.ResourcesFolder(), startLog);
+        textures.DecodeEarly(SproutGame.FirstSceneResources.Select(resources.PictureFileOf).OfType<string>());
+        var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            .Split('+')[0] ?? "1.0.0";
         services = GameServices.Create(options, dataFolder, settingsFile, version, startLog);
         var game = services.Runtime;
         game.MakeCurrent();

@@ -22,10 +22,13 @@ public sealed class FramePacer : IDisposable
         return (float)dt;
     }
 
+    /// <summary>How long the frame may still take before it is late.</summary>
+    public double SecondsLeft => _frameStart + _period - _clock.Elapsed.TotalSeconds;
+
     /// <summary>Sleeps until the frame's time is up; a late frame does not wait at all.</summary>
     public void EndFrame()
     {
-        var left = _frameStart + _period - _clock.Elapsed.TotalSeconds;
+        var left = SecondsLeft;
         if (left > 0.0005) _never.Wait(TimeSpan.FromSeconds(left));
     }
 

@@ -21,20 +21,24 @@ public sealed class RaylibFonts : IDisposable
         internal bool IsValid => Glyphs != null;
     }
 
-    private readonly Font _regular;
-    private readonly Font _bold;
+    private readonly Rasterised _regularFace;
+    private readonly Rasterised _boldFace;
+    private readonly Log _log;
+    private Font? _regular;
+    private Font? _bold;
 
-    /// <summary>Call on the main thread once the window is open.</summary>
+    /// <summary>Call on the main thread once the window is open. Each face goes to the GPU when it is first
+    /// used, so a first screen that shows one face does not wait for the other.</summary>
     public RaylibFonts((Rasterised Regular, Rasterised Bold) faces, Log log)
     {
-        _regular = Upload(faces.Regular, log);
-        _bold = Upload(faces.Bold, log);
+        (_regularFace, _boldFace) = faces;
+        _log = log;
     }
 
     /// <summary>Space between lines, as a share of the font size.</summary>
     public const float LineHeight = 1.2f;
 
-    public Font Get(bool bold) => bold ? _bold : _regular;
+    public Font Get(bool bold) => bold ? _bold ??= Upload(_boldFace, _log) : _regular ??= Upload(_regularFace, _log);
 
     public Vector2 Measure(bool bold, string text, float size) => Rl.MeasureTextEx(Get(bold), text, size, 0);
 
@@ -94,8 +98,20 @@ public sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
-        var fallback = Rl.GetFontDefault().Texture.Id;
-        if (_regular.Texture.Id != fallback) Rl.UnloadFont(_regular);
-        if (_bold.Texture.Id != fallback) Rl.UnloadFont(_bold);
+        Release(_regular, _regularFace);
+        Release(_bold, _boldFace);
+    }
+
+    private static unsafe void Release(Font? uploaded, Rasterised face)
+    {
+        if (uploaded is { } font)
+        {
+            if (font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadFont(font);
+            return;
+        }
+        if (!face.IsValid) return;
+        Rl.UnloadFontData(face.Glyphs, Glyphs.Length);
+        Rl.MemFree(face.Recs);
+        Rl.UnloadImage(face.Atlas);
     }
 }

@@ -34,6 +34,8 @@ public sealed class RaylibHost : IDisposable
     // A stall (a dragged window, a slow disk) must not make the game jump ahead by seconds at once.
     private const float LongestFrame = 0.1f;
     private const int DefaultFrameRate = 60;
+    // About what the largest picture, one as big as the screen, takes to upload to a software driver.
+    private const double UploadAheadTime = 0.012;
 
     private readonly HostOptions _options;
     private readonly Log _log;
@@ -85,6 +87,8 @@ public sealed class RaylibHost : IDisposable
             frameSource(runtime, list, gui);
             _renderer.Draw(list);
             _renderer.Present();
+            // A picture read ahead goes to the GPU in a frame's spare time, never making a frame late.
+            if (pacer.SecondsLeft > UploadAheadTime) _textures.UploadOneAhead();
             pacer.EndFrame();
             frames++;
 

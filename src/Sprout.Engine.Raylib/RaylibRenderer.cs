@@ -39,7 +39,6 @@ public sealed class RaylibRenderer
     public void Present()
     {
         Rl.EndDrawing();
-        _textures.UploadOneAhead();
     }
 
     /// <summary>Draws the list once more, at the game's full screen size whatever the window's, and writes
