@@ -73,6 +73,7 @@ runtime.MakeCurrent();
 host.SetTitle(services.Deployment.GetString("AppTitle", "Sprout"));
 
 var outcome = host.Run(runtime, FrameBuilder.Build, audio);
+host.CloseAtExit();
 if (outcome.ScreenshotSaved == false)
 {
     Console.Error.WriteLine($"Sprout: the screenshot could not be written to '{options.Screenshot}'");

@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibFonts _fonts;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
+    private bool _closed;
 
     /// <param name="textures">The picture store; it may be made, and fed decoded pictures, before the
     /// window exists.</param>
@@ -119,8 +120,19 @@ public sealed class RaylibHost : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the game's window could not be opened (is there a display?)");
     }
 
+    /// <summary>Closes the window at the end of the program. The pictures and the typeface go with the
+    /// window and the process, not one by one, which would only make the game slower to leave.</summary>
+    public void CloseAtExit()
+    {
+        if (_closed) return;
+        _closed = true;
+        Rl.CloseWindow();
+    }
+
     public void Dispose()
     {
+        if (_closed) return;
+        _closed = true;
         _fonts.Dispose();
         _textures.Dispose();
         Rl.CloseWindow();
