@@ -75,6 +75,8 @@ public sealed class RaylibHost : IDisposable
         using var pacer = new FramePacer();
         var frames = 0;
         var sceneReached = false;
+        Action<Scene> sceneCame = _ => _textures.LeaveDecodedForFirstDraw();
+        runtime.Scenes.SceneActivated += sceneCame;
         while (!Rl.WindowShouldClose())
         {
             var frameRate = runtime.Time.TargetFrameRate;
@@ -101,6 +103,7 @@ public sealed class RaylibHost : IDisposable
             if (frames >= _options.Frames || stop?.Invoke() == true) break;
         }
 
+        runtime.Scenes.SceneActivated -= sceneCame;
         bool? saved = null;
         if (_options.ScreenshotPath != null)
         {

@@ -17,6 +17,7 @@ public sealed class RaylibTextures : IDisposable
 
     private readonly ConcurrentDictionary<string, Lazy<RImage>> _early = new();
     private readonly ConcurrentDictionary<Texture, RImage> _decoded = new();
+    private readonly ConcurrentQueue<Texture> _ahead = new();
     private readonly ConcurrentDictionary<Texture, bool> _decoding = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
@@ -49,7 +50,8 @@ public sealed class RaylibTextures : IDisposable
             ? early.Value // waits if its decoding is still under way
             : DecodeForDrawing(Decode(texture));
         if (image.Id() == 0) return;
-        if (!_decoded.TryAdd(texture, image)) Rl.UnloadImage(image);
+        if (!_decoded.TryAdd(texture, image)) { Rl.UnloadImage(image); return; }
+        _ahead.Enqueue(texture);
     }
 
     /// <summary>A decoded picture with the smaller copies it is drawn with.</summary>
@@ -69,11 +71,11 @@ public sealed class RaylibTextures : IDisposable
         return up.IsValid ? up.Gpu : null;
     }
 
-    /// <summary>Uploads one picture that the loading thread has decoded; call on the main thread between
-    /// frames.</summary>
+    /// <summary>Uploads one picture that the loading thread has decoded for a scene still to come; call on
+    /// the main thread between frames.</summary>
     public void UploadOneAhead()
     {
-        foreach (var texture in _decoded.Keys)
+        while (_ahead.TryDequeue(out var texture))
         {
             if (!_decoded.TryRemove(texture, out var image)) continue;
             if (texture.HostHandle != null) { Rl.UnloadImage(image); continue; }
@@ -81,6 +83,11 @@ public sealed class RaylibTextures : IDisposable
             return;
         }
     }
+
+    /// <summary>A scene has come: what was decoded for it and not yet uploaded waits for its first drawing
+    /// (a game screen reads many pictures it may never show), so that the running scene's frames are not
+    /// spent uploading.</summary>
+    public void LeaveDecodedForFirstDraw() => _ahead.Clear();
 
     private Uploaded Upload(Texture texture, RImage image)
     {
