@@ -22,13 +22,9 @@ public sealed class GameServices
 
     public static GameServices Create(DesktopOptions options, string dataFolder, string settingsFile, string version, Log log)
     {
-        // The sound device takes a while to open, or to be found missing; it opens while the settings are read.
-        RaylibAudio? audio = null;
-        var opener = options.Mute ? null : new Thread(() => audio = new RaylibAudio(log)) { Name = "sound device" };
-        opener?.Start();
+        var audio = options.Mute ? null : new RaylibAudio(log);
         var deployment = DeploymentSettings.Load(settingsFile, log);
         var platform = new DesktopPlatform(version, dataFolder);
-        opener?.Join();
         var runtime = new Runtime(new RuntimeServices
         {
             Platform = platform,

@@ -4,6 +4,7 @@ using Sprout.Desktop;
 using Sprout.Engine;
 using Sprout.Engine.Raylib;
 using Sprout.Game;
+using Sprout.Game.Content;
 
 var (options, error) = DesktopOptions.Parse(args);
 if (options == null)
@@ -41,6 +42,9 @@ var maker = new Thread(() =>
     {
         var resources = new Resources(AssetPaths.ResourcesFolder(), startLog);
         textures.DecodeEarly(SproutGame.FirstSceneResources.Select(resources.PictureFileOf).OfType<string>());
+        // The content lists are read beside the services.
+        var content = new Lazy<GameContent>(() => GameContent.Load(ContentCache.AssetsFolderOf(resources.Root)));
+        ThreadPool.QueueUserWorkItem(_ => _ = content.Value);
         var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             .Split('+')[0] ?? "1.0.0";
         services = GameServices.Create(options, dataFolder, settingsFile, version, startLog);
@@ -48,6 +52,7 @@ var maker = new Thread(() =>
         game.MakeCurrent();
         game.Resources.Preloaded = textures.Preload;
         game.Log.Write($"Sprout {version}; data in {services.Platform.DataFolder}");
+        ContentCache.Use(game, content.Value);
         SproutGame.Install(game);
         game.Scenes.Activate(SproutGame.FirstScene);
         FrameBuilder.Build(game, new DrawList(), new Gui());

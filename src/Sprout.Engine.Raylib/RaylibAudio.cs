@@ -36,15 +36,35 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly List<Playing> _oneShots = new();
     private readonly Log _log;
 
+    private readonly Thread _opener;
+    private bool _opened;
+    private bool _ready;
+
+    /// <summary>Starts opening the sound device, which takes a while (or a while to be found missing), on a
+    /// thread of its own; the first sound waits for it.</summary>
     public RaylibAudio(Log log)
     {
         _log = log;
-        Rl.InitAudioDevice();
-        Ready = Rl.IsAudioDeviceReady();
-        if (!Ready) log.Write("no sound device; the game plays silent");
+        _opener = new Thread(() =>
+        {
+            Rl.InitAudioDevice();
+            _ready = Rl.IsAudioDeviceReady();
+        }) { Name = "sound device" };
+        _opener.Start();
     }
 
-    public bool Ready { get; }
+    /// <summary>Whether sound is heard; waits for the device to be opened.</summary>
+    public bool Ready
+    {
+        get
+        {
+            if (_opened) return _ready;
+            _opener.Join();
+            _opened = true;
+            if (!_ready) _log.Write("no sound device; the game plays silent");
+            return _ready;
+        }
+    }
 
     public void Play(AudioSource source, AudioClip clip)
     {
