@@ -10,7 +10,7 @@ namespace Sprout.Engine.Raylib;
 internal static unsafe class FontCache
 {
     private const uint Magic = 0x43465053; // "SPFC"
-    private const int Version = 1;
+    private const int Version = 2;
     private const int HeaderInts = 12;
     private const int GlyphBytes = 4 * 4 + 4 * 4;
 

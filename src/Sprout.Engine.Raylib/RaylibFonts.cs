@@ -68,8 +68,14 @@ public sealed class RaylibFonts : IDisposable
             face.Glyphs = Rl.LoadFontData(data, bytes.Length, RasterSize, codepoints, Glyphs.Length, FontType.Default);
         if (face.Glyphs == null) return face;
         Rectangle* recs = null;
-        face.Atlas = Rl.GenImageFontAtlas(face.Glyphs, &recs, Glyphs.Length, RasterSize, GlyphPadding, 0);
+        // Packed tightly (skyline), the glyphs fill under a third of the square-ish atlas Raylib makes
+        // room for; the rest is cut off, so there is less to keep, read and upload.
+        face.Atlas = Rl.GenImageFontAtlas(face.Glyphs, &recs, Glyphs.Length, RasterSize, GlyphPadding, 1);
         face.Recs = recs;
+        var used = 0f;
+        for (var i = 0; i < Glyphs.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+        var height = Math.Min(face.Atlas.Height, (int)MathF.Ceiling(used) + GlyphPadding);
+        if (height < face.Atlas.Height) Rl.ImageCrop(ref face.Atlas, new Rectangle(0, 0, face.Atlas.Width, height));
         return face;
     }
 
