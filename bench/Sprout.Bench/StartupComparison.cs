@@ -10,7 +10,9 @@ namespace Sprout.Bench;
 /// bare one.</summary>
 public static class StartupComparison
 {
-    private const int Runs = 10;
+    // Start-up times on a shared machine vary by a third from one run to the next; enough runs keep the
+    // medians, and so their ratio, steady.
+    private const int Runs = 30;
 
     public static int Run()
     {
