@@ -15,10 +15,17 @@ public sealed class RaylibTextures : IDisposable
         public bool IsValid => Gpu.Id != 0;
     }
 
-    private readonly ConcurrentDictionary<string, Lazy<RImage>> _early = new();
-    private readonly ConcurrentDictionary<Texture, RImage> _decoded = new();
+    // Decoded pixels are held in a class, not as the bare struct: collections of a class share code the
+    // runtime has ready, while each collection of a struct is compiled as the game starts.
+    private sealed class Decoded(RImage image)
+    {
+        public RImage Image { get; } = image;
+    }
+
+    private readonly ConcurrentDictionary<string, Lazy<Decoded>> _early = new();
+    private readonly ConcurrentDictionary<Texture, Decoded> _decoded = new();
     private readonly ConcurrentQueue<Texture> _ahead = new();
-    private readonly ConcurrentDictionary<Texture, bool> _decoding = new();
+    private readonly ConcurrentDictionary<Texture, Texture> _decoding = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
 
@@ -31,7 +38,7 @@ public sealed class RaylibTextures : IDisposable
     {
         foreach (var file in files)
         {
-            var early = new Lazy<RImage>(() => DecodeForDrawing(Rl.LoadImage(file)));
+            var early = new Lazy<Decoded>(() => new Decoded(DecodeForDrawing(Rl.LoadImage(file))));
             if (_early.TryAdd(file, early)) ThreadPool.QueueUserWorkItem(_ => _ = early.Value);
         }
     }
@@ -45,12 +52,12 @@ public sealed class RaylibTextures : IDisposable
             Texture t => t,
             _ => null,
         };
-        if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, true)) return;
+        if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
         var image = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
-            ? early.Value // waits if its decoding is still under way
+            ? early.Value.Image // waits if its decoding is still under way
             : DecodeForDrawing(Decode(texture));
         if (image.Id() == 0) return;
-        if (!_decoded.TryAdd(texture, image)) { Rl.UnloadImage(image); return; }
+        if (!_decoded.TryAdd(texture, new Decoded(image))) { Rl.UnloadImage(image); return; }
         _ahead.Enqueue(texture);
     }
 
@@ -67,7 +74,7 @@ public sealed class RaylibTextures : IDisposable
     {
         if (texture.FilePath == null && texture.Bytes == null) return null;
         if (texture.HostHandle is not Uploaded up)
-            up = Upload(texture, _decoded.TryRemove(texture, out var ready) ? ready : Decode(texture));
+            up = Upload(texture, _decoded.TryRemove(texture, out var ready) ? ready.Image : Decode(texture));
         return up.IsValid ? up.Gpu : null;
     }
 
@@ -77,9 +84,9 @@ public sealed class RaylibTextures : IDisposable
     {
         while (_ahead.TryDequeue(out var texture))
         {
-            if (!_decoded.TryRemove(texture, out var image)) continue;
-            if (texture.HostHandle != null) { Rl.UnloadImage(image); continue; }
-            Upload(texture, image);
+            if (!_decoded.TryRemove(texture, out var decoded)) continue;
+            if (texture.HostHandle != null) { Rl.UnloadImage(decoded.Image); continue; }
+            Upload(texture, decoded.Image);
             return;
         }
     }
@@ -126,9 +133,9 @@ public sealed class RaylibTextures : IDisposable
         foreach (var up in _all)
             if (up.IsValid) Rl.UnloadTexture(up.Gpu);
         _all.Clear();
-        foreach (var image in _decoded.Values) Rl.UnloadImage(image);
+        foreach (var decoded in _decoded.Values) Rl.UnloadImage(decoded.Image);
         _decoded.Clear();
-        foreach (var early in _early.Values) Rl.UnloadImage(early.Value);
+        foreach (var early in _early.Values) Rl.UnloadImage(early.Value.Image);
         _early.Clear();
     }
 }
