@@ -45,6 +45,7 @@ public sealed class RaylibRenderer
     /// it as a PNG file.</summary>
     public bool SaveScreenshot(DrawList list, string path)
     {
+        _textures.SharpenAll();
         var target = Rl.LoadRenderTexture(ScreenWidth, ScreenHeight);
         Rl.BeginTextureMode(target);
         DrawInto(list, new Letterbox(0, 0, ScreenWidth, ScreenHeight, 1f), bars: false);

@@ -6,26 +6,35 @@ namespace Sprout.Engine.Raylib;
 /// picture is drawn. Pictures a scene load reads ahead are decoded, with their smaller copies for drawing
 /// them small, on the loading thread; the main thread only uploads them, when they are first drawn or one
 /// per frame in between, so neither a new scene's first frame nor the game's first picture waits for
-/// decoding or for the graphics driver to make those copies.</summary>
+/// decoding or for the graphics driver to make those copies. A picture as large as the screen goes up
+/// first at half its size, which takes a quarter of the time, and at full size in the next spare frame:
+/// for a frame or two a new screen's background is a little soft, and it comes that much sooner.</summary>
 public sealed class RaylibTextures : IDisposable
 {
     private sealed class Uploaded(Texture2D gpu)
     {
-        public Texture2D Gpu { get; } = gpu;
+        public Texture2D Gpu { get; set; } = gpu;
         public bool IsValid => Gpu.Id != 0;
+
+        /// <summary>The full-size pixels of a picture shown at half size for now.</summary>
+        public RImage? Sharp { get; set; }
     }
 
     // Decoded pixels are held in a class, not as the bare struct: collections of a class share code the
     // runtime has ready, while each collection of a struct is compiled as the game starts.
-    private sealed class Decoded(RImage image)
+    private sealed class Decoded(RImage image, RImage quick = default)
     {
         public RImage Image { get; } = image;
+
+        /// <summary>A half-size copy of a screen-sized picture, for its first frames.</summary>
+        public RImage Quick { get; } = quick;
     }
 
     private readonly ConcurrentDictionary<string, Lazy<Decoded>> _early = new();
     private readonly ConcurrentDictionary<Texture, Decoded> _decoded = new();
     private readonly ConcurrentQueue<Texture> _ahead = new();
     private readonly ConcurrentDictionary<Texture, Texture> _decoding = new();
+    private readonly Queue<Uploaded> _toSharpen = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
 
@@ -38,7 +47,7 @@ public sealed class RaylibTextures : IDisposable
     {
         foreach (var file in files)
         {
-            var early = new Lazy<Decoded>(() => new Decoded(DecodeForDrawing(Rl.LoadImage(file))));
+            var early = new Lazy<Decoded>(() => DecodeForDrawing(Rl.LoadImage(file)));
             if (_early.TryAdd(file, early)) ThreadPool.QueueUserWorkItem(_ => _ = early.Value);
         }
     }
@@ -53,19 +62,41 @@ public sealed class RaylibTextures : IDisposable
             _ => null,
         };
         if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
-        var image = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
-            ? early.Value.Image // waits if its decoding is still under way
-            : DecodeForDrawing(Decode(texture));
-        if (image.Id() == 0) return;
-        if (!_decoded.TryAdd(texture, new Decoded(image))) { Rl.UnloadImage(image); return; }
+        var decoded = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
+            ? early.Value // waits if its decoding is still under way
+            : Decode(texture);
+        if (decoded.Image.Id() == 0) return;
+        if (!_decoded.TryAdd(texture, decoded)) { Free(decoded); return; }
         _ahead.Enqueue(texture);
     }
 
-    /// <summary>A decoded picture with the smaller copies it is drawn with.</summary>
-    private static RImage DecodeForDrawing(RImage image)
+    /// <summary>A decoded picture with the smaller copies it is drawn with, or with its quick half-size
+    /// copy if it is as large as the screen.</summary>
+    private static Decoded DecodeForDrawing(RImage image)
     {
-        if (image.Id() != 0 && NeedsSmallerCopies(image)) Rl.ImageMipmaps(ref image);
-        return image;
+        if (image.Id() == 0) return new Decoded(image);
+        if (NeedsSmallerCopies(image)) { Rl.ImageMipmaps(ref image); return new Decoded(image); }
+        return new Decoded(image, HalfSize(image));
+    }
+
+    /// <summary>Every other pixel of every other row, each the average of the four it stands for; only
+    /// for 8-bit RGBA pictures, the others get no quick copy.</summary>
+    private static unsafe RImage HalfSize(RImage full)
+    {
+        if (full.Format != PixelFormat.UncompressedR8G8B8A8 || full.Width < 2 || full.Height < 2) return default;
+        int width = full.Width / 2, height = full.Height / 2, stride = full.Width * 4;
+        var half = (byte*)Rl.MemAlloc((uint)(width * height * 4));
+        var source = (byte*)full.Data;
+        for (var y = 0; y < height; y++)
+        {
+            var top = source + 2 * y * stride;
+            var bottom = top + stride;
+            var to = half + y * width * 4;
+            for (var x = 0; x < width; x++, top += 8, bottom += 8, to += 4)
+                for (var c = 0; c < 4; c++)
+                    to[c] = (byte)((top[c] + top[c + 4] + bottom[c] + bottom[c + 4] + 2) >> 2);
+        }
+        return new RImage { Data = half, Width = width, Height = height, Mipmaps = 1, Format = full.Format };
     }
 
     /// <summary>The drawable copy of a picture; null for shapes drawn in code and for pictures that could
@@ -74,21 +105,56 @@ public sealed class RaylibTextures : IDisposable
     {
         if (texture.FilePath == null && texture.Bytes == null) return null;
         if (texture.HostHandle is not Uploaded up)
-            up = Upload(texture, _decoded.TryRemove(texture, out var ready) ? ready.Image : Decode(texture));
+        {
+            if (!_decoded.TryRemove(texture, out var ready)) up = Upload(texture, ReadPixels(texture));
+            else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image);
+            else
+            {
+                up = Upload(texture, ready.Quick, quickCopy: true);
+                up.Sharp = ready.Image;
+                _toSharpen.Enqueue(up);
+            }
+        }
         return up.IsValid ? up.Gpu : null;
+    }
+
+    /// <summary>Puts up the full size of every picture still shown at half size (before a screenshot).</summary>
+    public void SharpenAll()
+    {
+        while (_toSharpen.Count > 0) Sharpen(_toSharpen.Dequeue());
+    }
+
+    private static void Sharpen(Uploaded up)
+    {
+        if (up.Sharp is not { } full) return;
+        up.Sharp = null;
+        var gpu = Rl.LoadTextureFromImage(full);
+        Rl.UnloadImage(full);
+        Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        if (up.IsValid) Rl.UnloadTexture(up.Gpu);
+        up.Gpu = gpu;
     }
 
     /// <summary>Uploads one picture that the loading thread has decoded for a scene still to come; call on
     /// the main thread between frames.</summary>
     public void UploadOneAhead()
     {
+        if (_toSharpen.TryDequeue(out var soft)) { Sharpen(soft); return; }
         while (_ahead.TryDequeue(out var texture))
         {
             if (!_decoded.TryRemove(texture, out var decoded)) continue;
-            if (texture.HostHandle != null) { Rl.UnloadImage(decoded.Image); continue; }
+            if (texture.HostHandle != null) { Free(decoded); continue; }
+            if (decoded.Quick.Id() != 0) Rl.UnloadImage(decoded.Quick);
             Upload(texture, decoded.Image);
             return;
         }
+    }
+
+    private static void Free(Decoded decoded)
+    {
+        Rl.UnloadImage(decoded.Image);
+        if (decoded.Quick.Id() != 0) Rl.UnloadImage(decoded.Quick);
     }
 
     /// <summary>A scene has come: what was decoded for it and not yet uploaded waits for its first drawing
@@ -96,14 +162,14 @@ public sealed class RaylibTextures : IDisposable
     /// spent uploading.</summary>
     public void LeaveDecodedForFirstDraw() => _ahead.Clear();
 
-    private Uploaded Upload(Texture texture, RImage image)
+    private Uploaded Upload(Texture texture, RImage image, bool quickCopy = false)
     {
         var gpu = new Texture2D();
         if (image.Id() != 0)
         {
             // Smaller copies are made here on the CPU, never by the driver: a software driver compiles
             // a shader for that, and it may do so afresh in every run.
-            var small = NeedsSmallerCopies(image);
+            var small = !quickCopy && NeedsSmallerCopies(image);
             if (small && image.Mipmaps <= 1) Rl.ImageMipmaps(ref image);
             gpu = Rl.LoadTextureFromImage(image);
             Rl.UnloadImage(image);
@@ -123,7 +189,9 @@ public sealed class RaylibTextures : IDisposable
 
     private const int ScreenSizedWidth = 1920, ScreenSizedHeight = 1080;
 
-    private static RImage Decode(Texture texture) =>
+    private static Decoded Decode(Texture texture) => DecodeForDrawing(ReadPixels(texture));
+
+    private static RImage ReadPixels(Texture texture) =>
         texture.FilePath != null ? Rl.LoadImage(texture.FilePath)
         : texture.Bytes != null ? Rl.LoadImageFromMemory(".png", texture.Bytes)
         : default;
@@ -131,11 +199,15 @@ public sealed class RaylibTextures : IDisposable
     public void Dispose()
     {
         foreach (var up in _all)
+        {
             if (up.IsValid) Rl.UnloadTexture(up.Gpu);
+            if (up.Sharp is { } full) Rl.UnloadImage(full);
+        }
         _all.Clear();
-        foreach (var decoded in _decoded.Values) Rl.UnloadImage(decoded.Image);
+        _toSharpen.Clear();
+        foreach (var decoded in _decoded.Values) Free(decoded);
         _decoded.Clear();
-        foreach (var early in _early.Values) Rl.UnloadImage(early.Value.Image);
+        foreach (var early in _early.Values) Free(early.Value);
         _early.Clear();
     }
 }
