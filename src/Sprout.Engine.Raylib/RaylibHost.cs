@@ -83,7 +83,7 @@ public sealed class RaylibHost : IDisposable
             var dt = pacer.BeginFrame(frameRate > 0 ? frameRate : DefaultFrameRate);
             _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
             // The first frame shows the game as it was handed over, its scene built and started; the
-            // game's time runs from the second frame on.
+            // game's time runs from the second frame on, which follows at once.
             if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame));
             audio?.Update();
             list.Clear();
@@ -92,7 +92,7 @@ public sealed class RaylibHost : IDisposable
             _renderer.Present();
             // A picture read ahead goes to the GPU in a frame's spare time, never making a frame late.
             if (pacer.SecondsLeft > UploadAheadTime) _textures.UploadOneAhead();
-            pacer.EndFrame();
+            if (frames > 0) pacer.EndFrame();
             frames++;
 
             if (_options.ExitOnScene != null && runtime.Scenes.ActiveScene.Name == _options.ExitOnScene)
