@@ -47,12 +47,9 @@ public sealed class DesktopPlatform : IPlatform
         return _start(info);
     }
 
-    public void CollectGarbage()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
+    /// <summary>One full, blocking collection. The game keeps nothing that needs finalising, so a second
+    /// pass after the finalisers would free nothing more and only lengthen the frame it runs in.</summary>
+    public void CollectGarbage() => GC.Collect();
 
     private static string Opener() =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
