@@ -10,11 +10,15 @@ namespace Sprout.Engine;
 /// <item><see cref="Start"/> once, just before the first frame in which it is enabled;</item>
 /// <item><see cref="FixedUpdate"/> every physics step (fixed 0.02 s of game time) and <see cref="Update"/>
 /// every frame, while enabled;</item>
-/// <item><see cref="OnDisable"/> each time it stops being effectively enabled; deactivating stops its
-/// routines and tweens;</item>
+/// <item><see cref="OnDisable"/> each time it stops being effectively enabled; disabling a behaviour stops
+/// its routines, and hiding its object (or a parent) also ends, without their completions, the tweens that
+/// move the object: a tween belongs to the object whose transform it moves, a routine to the behaviour
+/// that started it, and neither comes back when the object is shown again;</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
 /// </list>
 /// Callbacks fire only when the effective state changes, so OnEnable and OnDisable always alternate.
+/// <see cref="GameObject.StopAllWork"/> ends the routines and tweens of an object and everything below it
+/// while leaving them shown and enabled, for an activity that deals a new board.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -38,6 +38,24 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         RefreshSubtree();
+        if (!value) Runtime.Tweens.EndOrphans();
+    }
+
+    /// <summary>Ends the work of a board: every timed routine of every behaviour on this object and below
+    /// it, and every tween owned by them, without their completions. The objects stay as they are, active
+    /// or not, and their behaviours stay enabled; routines and tweens started afterwards run normally.</summary>
+    public void StopAllWork()
+    {
+        Runtime.Routines.StopBelow(this);
+        Runtime.Tweens.KillBelow(this);
+    }
+
+    /// <summary>Whether this is the object or one of its descendants.</summary>
+    internal bool IsSelfOrBelow(GameObject root)
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
     }
 
     /// <summary>Sets the flag without waking anything; used while a copy is being put together.</summary>
@@ -160,6 +178,7 @@ public sealed class GameObject
             Scene.RemoveRoot(this);
         }
         RefreshSubtree();
+        if (!ActiveInHierarchy) Runtime.Tweens.EndOrphans();
     }
 
     internal void SetSceneRecursive(Scene scene)

@@ -32,6 +32,13 @@ public sealed class RoutineRunner
             if (r.Owner == owner) r.Stop();
     }
 
+    /// <summary>Stops every routine of the behaviours on the object or anything below it.</summary>
+    internal void StopBelow(GameObject root)
+    {
+        foreach (var r in _routines)
+            if (r.Owner.GameObject.IsSelfOrBelow(root)) r.Stop();
+    }
+
     internal void Tick()
     {
         var now = _time.TimeExact;

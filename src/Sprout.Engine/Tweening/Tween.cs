@@ -13,8 +13,12 @@ public enum Ease
 }
 
 /// <summary>A change of one transform value over a duration: wait the delay, then move from the value
-/// found when it starts to the end value, eased; on completion call the completion action. A tween whose
-/// object has been destroyed ends quietly, without its completion.</summary>
+/// found when it starts to the end value, eased; on completion call the completion action.
+///
+/// Every tween is owned by the object whose transform it moves. It ends quietly, without its completion,
+/// as soon as its owner is destroyed or stops being active in the hierarchy (hidden itself or under a
+/// hidden parent); showing the object again does not bring it back. A tween started on an object that is
+/// not active never runs.</summary>
 public abstract class Tween
 {
     private float _elapsed;
@@ -27,6 +31,11 @@ public abstract class Tween
     }
 
     public Transform Target { get; }
+
+    /// <summary>The object whose life the tween shares.</summary>
+    public GameObject Owner => Target.GameObject;
+
+    internal bool OwnerGone => Owner.IsDestroyed || !Owner.ActiveInHierarchy;
     public float Duration { get; }
     public float Delay { get; private set; }
     public Ease Easing { get; private set; } = Ease.OutQuad;
@@ -48,7 +57,7 @@ public abstract class Tween
     internal bool Tick(float dt)
     {
         if (IsKilled || IsComplete) return false;
-        if (Target.GameObject.IsDestroyed) { IsKilled = true; return false; }
+        if (OwnerGone) { IsKilled = true; return false; }
         _elapsed += dt;
         if (_elapsed < Delay) return true;
         if (!_started) { _started = true; Begin(); }

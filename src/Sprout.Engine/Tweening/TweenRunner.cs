@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sprout.Engine;
 
-/// <summary>Advances every running tween once per frame.</summary>
+/// <summary>Advances every running tween once per frame and ends those whose owner went away.</summary>
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
@@ -11,9 +11,30 @@ public sealed class TweenRunner
 
     internal T Add<T>(T tween) where T : Tween
     {
+        if (tween.OwnerGone)
+        {
+            tween.Kill();
+            return tween;
+        }
         tween.ApplyInstantIfZero();
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Ends, without completion, the tweens whose owner is destroyed or no longer active. Called
+    /// whenever an object is hidden, so that a tween never outlives its owner's showing even when the
+    /// object is shown again before the next frame.</summary>
+    internal void EndOrphans()
+    {
+        foreach (var t in _tweens)
+            if (t.OwnerGone) t.Kill();
+    }
+
+    /// <summary>Ends, without completion, every tween owned by the object or anything below it.</summary>
+    internal void KillBelow(GameObject root)
+    {
+        foreach (var t in _tweens)
+            if (t.Owner.IsSelfOrBelow(root)) t.Kill();
     }
 
     /// <summary>Kills every tween of this transform.</summary>

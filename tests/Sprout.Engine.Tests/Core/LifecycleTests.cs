@@ -92,6 +92,80 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Hiding_an_object_or_its_parent_ends_its_tweens_without_their_completions_for_good()
+    {
+        var parent = new GameObject("activity");
+        var balloon = new GameObject("balloon");
+        balloon.Transform.SetParent(parent.Transform);
+        var r = balloon.AddComponent<Recorder>();
+        var completions = 0;
+        balloon.Transform.DOMoveX(10f, 1f).OnComplete(() => completions++);
+        _runtime.Frames(6);
+        var x = balloon.Transform.Position.X;
+        Assert.InRange(x, 0.1f, 9f);
+
+        // Hidden and shown again before the next frame: the old tween must not carry on.
+        parent.SetActive(false);
+        parent.SetActive(true);
+        _runtime.Run(2f);
+        Assert.Equal(x, balloon.Transform.Position.X);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, _runtime.Tweens.Count);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "OnDisable", "OnEnable" }, r.Calls);
+
+        // A tween started while the object is hidden never runs.
+        balloon.SetActive(false);
+        balloon.Transform.DOMoveX(-5f, 0.1f).OnComplete(() => completions++);
+        balloon.SetActive(true);
+        _runtime.Run(0.5f);
+        Assert.Equal(x, balloon.Transform.Position.X);
+        Assert.Equal(0, completions);
+
+        // Moving the object under a hidden parent counts as hiding it.
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var flight = balloon.Transform.DOMoveX(20f, 1f);
+        balloon.Transform.SetParent(hidden.Transform);
+        Assert.True(flight.IsKilled);
+    }
+
+    [Fact]
+    public void Stopping_all_work_ends_a_boards_routines_and_tweens_and_leaves_everything_shown()
+    {
+        var board = new GameObject("board");
+        var card = new GameObject("card");
+        card.Transform.SetParent(board.Transform);
+        var ticker = card.AddComponent<Ticker>();
+        var r = card.AddComponent<Recorder>();
+        var outside = new GameObject("outside");
+        var outsideTicker = outside.AddComponent<Ticker>();
+        var completions = new List<string>();
+        card.Transform.DOScaleX(0f, 0.3f).OnComplete(() => completions.Add("card"));
+        board.Transform.DOMoveY(3f, 0.3f).OnComplete(() => completions.Add("board"));
+        outside.Transform.DOMoveY(3f, 0.3f).OnComplete(() => completions.Add("outside"));
+        ticker.StartCoroutine(ticker.Count());
+        outsideTicker.StartCoroutine(outsideTicker.Count());
+        _runtime.Frames(2);
+
+        board.StopAllWork();
+        var ticks = ticker.Ticks;
+        _runtime.Run(0.5f);
+        Assert.Equal(ticks, ticker.Ticks);
+        Assert.True(outsideTicker.Ticks > ticks);
+        Assert.Equal(new[] { "outside" }, completions);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.True(r.IsActiveAndEnabled);
+        Assert.DoesNotContain("OnDisable", r.Calls);
+
+        // The next board's work runs as usual.
+        card.Transform.DOScaleX(1f, 0.1f).OnComplete(() => completions.Add("next"));
+        ticker.StartCoroutine(ticker.Count());
+        _runtime.Run(0.2f);
+        Assert.Contains("next", completions);
+        Assert.True(ticker.Ticks > ticks);
+    }
+
+    [Fact]
     public void Objects_are_found_by_name_path_and_tag_only_while_active()
     {
         var canvas = new GameObject("Canvas");
