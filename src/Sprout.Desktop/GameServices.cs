@@ -34,8 +34,8 @@ public sealed class GameServices
             Seed = options.Seed ?? (int)new SystemClock().LocalNow.Ticks,
             ScreenWidth = 1920,
             ScreenHeight = 1080,
+            Log = new Log { Sink = Console.WriteLine },
         });
-        runtime.Log.Sink = Console.WriteLine;
         return new GameServices(deployment, platform, audio, runtime);
     }
 }

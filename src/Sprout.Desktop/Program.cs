@@ -20,9 +20,9 @@ if (options.Help)
 }
 
 var settingsFile = options.Settings ?? Path.Combine(AppContext.BaseDirectory, "sprout.settings.json");
-if (options.Settings != null && !File.Exists(settingsFile))
+if (options.Settings != null && SmallFile.Refusal(settingsFile) is { } refused)
 {
-    Console.Error.WriteLine($"Sprout: settings file '{settingsFile}' not found");
+    Console.Error.WriteLine($"Sprout: settings file '{settingsFile}' refused: {refused}");
     return 2;
 }
 var startLog = new Log { Sink = Console.WriteLine };
@@ -44,7 +44,11 @@ var maker = new Thread(() =>
         textures.DecodeEarly(SproutGame.FirstSceneResources.Select(resources.PictureFileOf).OfType<string>());
         // The content lists are read beside the services.
         var content = new Lazy<GameContent>(() => GameContent.Load(ContentCache.AssetsFolderOf(resources.Root)));
-        ThreadPool.QueueUserWorkItem(_ => _ = content.Value);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            // A broken list is reported below, where the game first needs it.
+            try { _ = content.Value; } catch (BrokenInstallationException) { }
+        });
         var version = typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             .Split('+')[0] ?? "1.0.0";
         services = GameServices.Create(options, dataFolder, settingsFile, version, startLog);
@@ -71,6 +75,11 @@ using var host = new RaylibHost(new HostOptions
 }, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
 
 maker.Join();
+if (failure?.SourceException is BrokenInstallationException broken)
+{
+    Console.Error.WriteLine($"Sprout: the installation is broken: {broken.Message}. Reinstall the game.");
+    return 3;
+}
 failure?.Throw();
 using var audio = services!.Audio;
 var runtime = services.Runtime;

@@ -38,10 +38,59 @@ public static class AudioLength
         var tail = new byte[tailSize];
         f.Seek(-tailSize, SeekOrigin.End);
         f.ReadExactly(tail);
-        var last = tail.AsSpan().LastIndexOf("OggS"u8);
-        if (last < 0 || last + 14 > tail.Length) return null;
-        var granule = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(last + 6));
-        return granule <= 0 ? null : (float)(granule / (double)rate);
+        var granule = LastPageGranule(tail);
+        if (granule is not > 0) return null;
+        var seconds = granule.Value / (double)rate;
+        // No clip of the game lasts an hour: a longer answer is a damaged file, and a length that is
+        // waited on must never be one.
+        return seconds > MaxSeconds ? null : (float)seconds;
+    }
+
+    private const double MaxSeconds = 3600;
+
+    /// <summary>The granule position of the last whole page in the tail whose checksum holds; "OggS" can
+    /// occur inside compressed sound, so the bytes alone do not make a page.</summary>
+    private static long? LastPageGranule(ReadOnlySpan<byte> tail)
+    {
+        for (var at = tail.LastIndexOf("OggS"u8); at >= 0; at = tail[..at].LastIndexOf("OggS"u8))
+        {
+            var page = tail[at..];
+            if (page.Length < 27 || page[4] != 0) continue;
+            var segments = page[26];
+            if (page.Length < 27 + segments) continue;
+            var size = 27 + segments;
+            for (var i = 0; i < segments; i++) size += page[27 + i];
+            if (page.Length < size) continue;
+            if (OggCrc(page[..size]) != BinaryPrimitives.ReadUInt32LittleEndian(page[22..])) continue;
+            return BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+        }
+        return null;
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var b = 0; b < 8; b++) r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+            table[i] = r;
+        }
+        return table;
+    }
+
+    /// <summary>The page checksum, computed with the checksum field itself read as zero.</summary>
+    private static uint OggCrc(ReadOnlySpan<byte> page)
+    {
+        uint crc = 0;
+        for (var i = 0; i < page.Length; i++)
+        {
+            var b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = (crc << 8) ^ CrcTable[(crc >> 24) ^ b];
+        }
+        return crc;
     }
 
     private static float? ReadWav(string path)

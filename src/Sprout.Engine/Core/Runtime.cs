@@ -23,7 +23,7 @@ public sealed class Runtime
         Platform = services.Platform;
         Audio = services.Audio;
         Deployment = services.Deployment;
-        Log = new Log();
+        Log = services.Log;
         Time = new GameTime();
         Random = new GameRandom(services.Seed);
         Messages = new MessageDispatcher();

@@ -12,5 +12,8 @@ public sealed class RuntimeServices
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
     public DeploymentSettings Deployment { get; init; } = DeploymentSettings.Empty;
+    /// <summary>The log, given by the host so that lines written while the runtime is made (the stored
+    /// data's warnings among them) already reach its sink.</summary>
+    public Log Log { get; init; } = new();
     public TimeSpan WebTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -23,7 +23,16 @@ public sealed class DeploymentSettings
 
     public static DeploymentSettings Load(string path, Log log)
     {
-        try { return FromJson(File.ReadAllText(path)); }
+        try
+        {
+            var bytes = SmallFile.Read(path, out var refused);
+            if (bytes == null)
+            {
+                log.Warning($"settings file '{path}' not read ({refused}); using defaults");
+                return Empty;
+            }
+            return FromJson(System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             log.Warning($"settings file '{path}' not read ({e.Message}); using defaults");

@@ -43,7 +43,10 @@ internal sealed class DataFolder
         if (path == null || !File.Exists(path)) return ReadOutcome.Missing;
         try
         {
-            contents = File.ReadAllBytes(path);
+            // A file the game cannot have written (empty, a pipe, far too large) reads as damaged.
+            var bytes = SmallFile.Read(path, out var refused);
+            if (bytes == null) Log.Warning($"storage: {fileName} is not a file the game wrote ({refused})");
+            contents = bytes ?? [];
             return ReadOutcome.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,7 +36,10 @@ internal sealed class StoredJsonFile<T> where T : class
         }
         try
         {
-            var value = JsonSerializer.Deserialize(contents, _type);
+            // A byte-order mark is what some editors put at the start of UTF-8: the text itself is sound.
+            var body = contents.AsSpan();
+            if (body.StartsWith(System.Text.Encoding.UTF8.Preamble)) body = body[System.Text.Encoding.UTF8.Preamble.Length..];
+            var value = JsonSerializer.Deserialize(body, _type);
             if (value != null && isWhole(value)) return value;
         }
         catch (JsonException) { }

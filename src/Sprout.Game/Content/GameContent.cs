@@ -27,8 +27,17 @@ public sealed record GameContent(
 {
     public const string FileName = "content.json";
 
-    /// <summary>Reads the lists from the assets folder (the folder that holds Resources/).</summary>
-    public static GameContent Load(string assetsFolder) => Parse(File.ReadAllText(Path.Combine(assetsFolder, FileName)));
+    /// <summary>Reads the lists from the assets folder (the folder that holds Resources/). Without them
+    /// the game has nothing to show: a missing or damaged file is a broken installation.</summary>
+    public static GameContent Load(string assetsFolder)
+    {
+        var path = Path.Combine(assetsFolder, FileName);
+        try { return Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            throw new BrokenInstallationException($"the game's word and picture lists ({path}) are missing or damaged: {e.Message}");
+        }
+    }
 
     public static GameContent Parse(string json) =>
         JsonSerializer.Deserialize(json, ContentJson.Default.GameContent) ?? throw new InvalidDataException("content.json is empty");

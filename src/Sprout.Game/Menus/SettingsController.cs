@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Presentation;
 
 namespace Sprout.Game.Menus;
 
@@ -20,15 +21,16 @@ public sealed class SettingsController : Behaviour
         text1?.SetActive(false);
         text2?.SetActive(false);
         var save = Runtime.Storage.Save;
-        if (save.Exists("currentCharacter"))
+        if (save.Exists(CharacterController1.SaveKey) && save.Load(CharacterController1.SaveKey) is 0 or 1)
         {
-            // Until the child chooses, the chooser marks mascot 0; the game scene itself shows mascot 1.
-            currentCharacter = save.Load("currentCharacter");
+            currentCharacter = save.Load(CharacterController1.SaveKey);
             if (currentCharacter == 0) text1?.SetActive(true);
             if (currentCharacter == 1) text2?.SetActive(true);
         }
         else
         {
+            // Until the child chooses (or when the saved number has no mascot), the chooser marks mascot 0;
+            // the game scene itself shows mascot 1 until a choice is saved.
             currentCharacter = 0;
             text1?.SetActive(true);
         }
@@ -41,7 +43,7 @@ public sealed class SettingsController : Behaviour
     public void characterChosen(int characterNumber)
     {
         currentCharacter = characterNumber;
-        Runtime.Storage.Save.Save("currentCharacter", characterNumber);
+        Runtime.Storage.Save.Save(CharacterController1.SaveKey, characterNumber);
         if (characterNumber == 0)
         {
             text1?.SetActive(true);

@@ -35,8 +35,15 @@ public sealed class CharacterController1 : Behaviour
     {
         var save = Runtime.Storage.Save;
         currentCharacter = save.Exists(SaveKey) ? save.Load(SaveKey) : 1;
-        characters[0].SetActive(false);
-        characters[1].SetActive(false);
+        if (currentCharacter < 0 || currentCharacter >= characters.Count)
+        {
+            // The save file is a plain file a hand can edit; a number with no mascot behind it counts as
+            // no choice, the chooser's own default.
+            Runtime.Log.Warning($"saved mascot {currentCharacter} is not one of the {characters.Count} mascots; showing mascot 0");
+            currentCharacter = 0;
+        }
+        foreach (var c in characters) c.SetActive(false);
+        if (characters.Count == 0) return;
         characters[currentCharacter].SetActive(true);
         anim = characters[currentCharacter].GetComponent<Animator>();
         anim?.Play("Blink");
