@@ -52,9 +52,21 @@ public sealed class Tour(string target)
         runtime.MakeCurrent();
         var rect = GameObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no '{name}' to tap");
         var (min, size) = rect.WorldRect;
-        // The screens' canvases are in pixels, or seen one unit to a pixel from the bottom-left corner.
         var centre = min + size / 2;
+        // A canvas over the screen is in pixels; one in the world is seen through the camera.
+        if (CanvasOf(rect.Transform) is { Mode: CanvasMode.WorldSpace } && Camera.Main is { } camera)
+        {
+            var screen = camera.WorldToScreenPoint(new Vector3(centre, 0));
+            centre = new Vector2(screen.X, screen.Y);
+        }
         runtime.Input.QueuePointerDown(centre);
         _release = centre;
+    }
+
+    private static Canvas? CanvasOf(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
     }
 }

@@ -7,11 +7,14 @@ public sealed class SceneLoad : IAwaitable
 {
     private int _preloaded;
     private Task? _worker;
+    // What this load reads, fixed when it was asked for.
+    private readonly IReadOnlyList<string> _paths;
 
     internal SceneLoad(SceneDefinition definition, bool allowActivation)
     {
         Definition = definition;
         AllowSceneActivation = allowActivation;
+        _paths = definition.Preload;
     }
 
     public SceneDefinition Definition { get; }
@@ -25,7 +28,7 @@ public sealed class SceneLoad : IAwaitable
         get
         {
             if (IsDone) return 1f;
-            var total = Definition.Preload.Count;
+            var total = _paths.Count;
             if (total == 0) return _worker == null ? 0f : 0.9f;
             var done = Volatile.Read(ref _preloaded);
             return done >= total ? 0.9f : 0.9f * done / total;
@@ -37,7 +40,7 @@ public sealed class SceneLoad : IAwaitable
     internal void BeginPreload(Resources resources)
     {
         if (_worker != null) return;
-        var paths = Definition.Preload;
+        var paths = _paths;
         if (paths.All(resources.IsLoaded))
         {
             // A scene visited before has nothing left to read: it is ready in this very frame.

@@ -65,7 +65,8 @@ public sealed class SceneManager
     {
         if (!_definitions.TryGetValue(name, out var def)) return;
         _readAheads.RemoveAll(static t => t.IsCompleted);
-        _readAheads.Add(Task.Run(() => SceneLoad.ReadAll(def.Preload, _runtime.Resources)));
+        var paths = def.Preload;
+        _readAheads.Add(Task.Run(() => SceneLoad.ReadAll(paths, _runtime.Resources)));
     }
 
     /// <summary>Blocks until every read-ahead has finished; for hosts that step time themselves.</summary>

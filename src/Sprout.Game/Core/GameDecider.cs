@@ -6,14 +6,6 @@ namespace Sprout.Game.Core;
 /// run, or starts the next question of the activity the child picked. It also carries the home button.</summary>
 public sealed class GameDecider : Behaviour
 {
-    /// <summary>Start keys by level number: spelling, picture cards, bingo, tracing, balloon pop, jumbled
-    /// letters, stickers, sight-word cards, counting blocks, memory match, colour game.</summary>
-    public static readonly IReadOnlyList<string> StartKeys =
-    [
-        "SpellingGame", "FlashCardsGame", "BingoGame", "TracingGame", "BalloonGame", "JumbledLetters",
-        "StickerGame", "SightFlashCardGame", "CoutingBlocksGame", "MatchingGame", "ColorGame",
-    ];
-
     /// <summary>The visible object of each activity, by level number.</summary>
     public List<GameObject> gameList = new();
 
@@ -54,8 +46,9 @@ public sealed class GameDecider : Behaviour
         var level = mainAppManager?.levelNumber ?? 0;
         if (level >= 0 && level < gameList.Count) gameList[level].SetActive(true);
         // Picture cards and tracing fill the screen; the mascot stays away.
-        if (level is 1 or 3) character?.SetActive(false);
-        if (level >= 0 && level < StartKeys.Count) Runtime.Messages.Send(this, StartKeys[level], 1);
+        var activity = ActivityCatalogue.ForLevel(level);
+        if (activity is { ShowsMascot: false }) character?.SetActive(false);
+        if (activity != null) Runtime.Messages.Send(this, activity.StartKey, 1);
     }
 
     /// <summary>The home button: back to the main menu (0) or the level screen (1).</summary>

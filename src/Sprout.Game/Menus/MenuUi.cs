@@ -12,7 +12,7 @@ internal static class MenuUi
     public static readonly Color Shade = new(0.05f, 0.04f, 0.12f, 0.55f);
 
     public static GameObject Node(string name, Transform parent, float x, float y, float width, float height) =>
-        Scenes.SceneUi.Node(name, parent, x, y, width, height);
+        Util.UiKit.Node(name, parent, x, y, width, height);
 
     public static Image Picture(string name, Transform parent, float x, float y, float width, float height,
         Sprite? sprite, Color? color = null)

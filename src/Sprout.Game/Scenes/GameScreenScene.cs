@@ -4,56 +4,71 @@ using Sprout.Game.Content;
 using Sprout.Game.Core;
 using Sprout.Game.Presentation;
 using Sprout.Game.Util;
-using static Sprout.Game.Scenes.SceneUi;
+using static Sprout.Game.Util.UiKit;
 
 namespace Sprout.Game.Scenes;
 
 /// <summary>The game screen: the game decider with the eleven activities in level order, the mascot,
-/// the voice, the answer sounds, the star bursts, the shared texts and the home button. The screen is
-/// drawn on a world-space canvas seen one unit to a pixel, so that star bursts fly over the cards.</summary>
+/// the voice, the answer sounds, the star bursts, the shared texts and the home button. Its world is seen
+/// 100 pixels to a unit (<see cref="WorldUnit"/>); the background, the activities' cards and the texts sit
+/// on world-space canvases laid out in pixels, so that star bursts fly over the cards.</summary>
 public static class GameScreenScene
 {
-    /// <summary>The level whose activity has been built; the others show a card saying it is on its way.</summary>
-    public const int MemoryMatchLevel = 9;
+    public static SceneDefinition Definition(GameContent content) =>
+        new(SceneNames.Game, runtime => Build(runtime, content), () => Preload(content, ChosenLevel()));
 
-    public static SceneDefinition Definition(GameContent content)
+    /// <summary>What the screen reads when built for a level: its own pieces, that level's background
+    /// and what that level's activity reads.</summary>
+    public static IReadOnlyList<string> Preload(GameContent content, int level)
     {
         var resources = new List<string> { "Images/Buttons/home", "Images/Panels/title-ribbon", "Images/Effects/star",
-            "audio/questions/memory-game", "audio/fx/correct", "audio/fx/wrong" };
-        // Read ahead what the built activity shows; a coming-soon card's few pictures load when built.
-        resources.Add(GameContent.BackgroundPath(content.Levels.First(l => l.Number == MemoryMatchLevel).Key));
-        resources.AddRange(MemoryBoard.Resources(content));
+            "audio/fx/correct", "audio/fx/wrong" };
         resources.AddRange(MascotFrames(content).Select(f => f.path));
-        return new SceneDefinition(SceneNames.Game, runtime => Build(runtime, content), resources);
+        if (content.Levels.FirstOrDefault(l => l.Number == level) is not { } entry) return resources;
+        resources.Add(GameContent.BackgroundPath(entry.Key));
+        var activity = ActivityCatalogue.ForLevel(level);
+        if (activity is { IsBuilt: true }) resources.AddRange(activity.ResourcesFor(content));
+        else resources.Add(GameContent.LevelIconPath(entry.Key));
+        return resources;
     }
+
+    private static int ChosenLevel() => MainAppManager.Instance?.levelNumber ?? 0;
 
     private static void Build(Runtime runtime, GameContent content)
     {
         var res = runtime.Resources;
-        var level = MainAppManager.Instance?.levelNumber ?? MemoryMatchLevel;
+        var level = ChosenLevel();
         var levels = content.Levels.OrderBy(l => l.Number).ToList();
-        var current = levels.FirstOrDefault(l => l.Number == level) ?? levels[MemoryMatchLevel];
+        var current = levels.FirstOrDefault(l => l.Number == level);
 
-        PixelCamera(new Color(0.55f, 0.85f, 0.9f));
-        var canvas = Canvas(CanvasMode.WorldSpace).Transform;
-        Background(canvas, res.LoadSprite(GameContent.BackgroundPath(current.Key)));
+        WorldCamera(new Color(0.55f, 0.85f, 0.9f));
+        var backdrop = WorldCanvas("Backdrop").Transform;
+        Background(backdrop, current == null ? null : res.LoadSprite(GameContent.BackgroundPath(current.Key)));
 
         // Components that must hear messages for the whole screen sit on objects that are never hidden.
         var decider = Empty("GameDecider").AddComponent<GameDecider>();
         var keeper = Empty("GameManager");
 
-        var activities = Node("Activities", canvas, 0, 0, 0, 0).Transform;
+        // The activity never changes within a visit, so only the chosen one is built; the others stay
+        // empty objects for the decider to hide.
+        var activities = Empty("Activities").Transform;
         foreach (var entry in levels)
         {
-            var activity = Node(entry.Key, activities, 0, 0, 0, 0);
-            if (entry.Number == MemoryMatchLevel) MemoryBoard.Build(runtime, content, activity.Transform, keeper);
-            else ComingSoon(res, activity.Transform, entry);
+            var activity = Empty(entry.Key, activities);
+            if (entry.Number == level)
+            {
+                var ui = WorldCanvas("Canvas", activity.Transform).Transform;
+                var built = ActivityCatalogue.ForLevel(entry.Number)?.Build;
+                if (built != null) built(new ActivitySite(runtime, content, activity, ui, keeper));
+                else ComingSoon(res, ui, entry);
+            }
             activity.SetActive(false);
             decider.gameList.Add(activity);
         }
 
+        var canvas = WorldCanvas("Canvas").Transform;
         var title = Picture("TitleRibbon", canvas, 960, 985, 760, 170, res.LoadSprite("Images/Panels/title-ribbon")).Transform;
-        Label("titleText", title, 0, 14, 620, 120, current.Title, 72, Color.White, outline: true);
+        Label("titleText", title, 0, 14, 620, 120, current?.Title ?? "", 72, Color.White, outline: true);
         Label("instructionText", canvas, 960, 880, 1200, 60, "", 44);
         Label("QuestionText", canvas, 960, 100, 1200, 80, "", 56);
 
@@ -108,12 +123,13 @@ public static class GameScreenScene
     {
         var card = Panel("ComingSoon", activity, 960, 500, 980, 640, Cream, 48).Transform;
         Picture("Icon", card, -250, 0, 340, 374, res.LoadSprite(GameContent.LevelIconPath(entry.Key)));
-        Label("Soon", card, 190, 110, 520, 110, "Coming soon!", 76, SceneUi.Ink);
-        Label("Note", card, 190, -40, 520, 160, entry.Title + " is still growing.", 46, SceneUi.Ink, bold: false);
+        Label("Soon", card, 190, 110, 520, 110, "Coming soon!", 76, UiKit.Ink);
+        Label("Note", card, 190, -40, 520, 160, entry.Title + " is still growing.", 46, UiKit.Ink, bold: false);
         Label("Hint", card, 190, -170, 520, 80, "Try Memory Match!", 46, new Color(0.3f, 0.6f, 0.3f));
     }
 
-    /// <summary>The star burst template, kept switched off; the pool makes and reuses its copies.</summary>
+    /// <summary>The star burst template, kept switched off; the pool makes and reuses its copies where a
+    /// right answer was given, in world units.</summary>
     private static void StarBurst(Resources res)
     {
         var manager = Empty("ParticleManager").AddComponent<ParticleManager>();
@@ -123,10 +139,10 @@ public static class GameScreenScene
         burst.Sprite = res.LoadSprite("Images/Effects/star");
         burst.BurstCount = 18;
         burst.Lifetime = 1.1f;
-        burst.MinSpeed = 250;
-        burst.MaxSpeed = 650;
-        burst.StartSize = 64;
-        burst.Gravity = 700;
+        burst.MinSpeed = WorldUnit.FromPixels(250);
+        burst.MaxSpeed = WorldUnit.FromPixels(650);
+        burst.StartSize = WorldUnit.FromPixels(64);
+        burst.Gravity = WorldUnit.FromPixels(700);
         template.AddComponent<RecycleSceneObject>();
         manager.particle = template;
         template.Transform.Position = Vector3.Zero;

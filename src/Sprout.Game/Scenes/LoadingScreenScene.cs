@@ -2,7 +2,7 @@ using Sprout.Engine;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
 using Sprout.Game.Presentation;
-using static Sprout.Game.Scenes.SceneUi;
+using static Sprout.Game.Util.UiKit;
 
 namespace Sprout.Game.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
-using Sprout.Game.Games.MemoryMatch;
-using static Sprout.Game.Scenes.SceneUi;
+using Sprout.Game.Core;
+using static Sprout.Game.Util.UiKit;
 
-namespace Sprout.Game.Scenes;
+namespace Sprout.Game.Games.MemoryMatch;
 
 /// <summary>Memory match on the game screen: ten cards in two rows of five, the attempts, the pairs
 /// left and the three score digits at the right.</summary>
@@ -18,20 +18,19 @@ internal static class MemoryBoard
     private const float ColumnStep = 240, RowStep = 320, GridX = 900, GridY = 530;
 
     public static IEnumerable<string> Resources(GameContent content) =>
-        new[] { "Images/Cards/back-1", "Images/Cards/back-2", "Images/Cards/face" }
+        new[] { "Images/Cards/back-1", "Images/Cards/back-2", "Images/Cards/face", "audio/questions/memory-game" }
             .Concat(content.MemoryPictures.Select(GameContent.PicturePath));
 
     /// <summary>Centre of slot k (0 to 9): slots 0 to 4 on the top row, left to right.</summary>
     public static Vector2 SlotCentre(int k) =>
         new(GridX + (k % 5 - 2) * ColumnStep, GridY + (k < 5 ? RowStep / 2 : -RowStep / 2));
 
-    /// <summary>Builds the board's objects under <paramref name="board"/> (the activity's object, which
-    /// the decider hides between boards) and the game's component on <paramref name="keeper"/>, which
-    /// stays enabled for the whole screen.</summary>
-    public static MemoryGame Build(Runtime runtime, GameContent content, Transform board, GameObject keeper)
+    /// <summary>Builds the cards and the stats panel on the activity's canvas, which the decider hides
+    /// between boards, and the game's component on the object that stays enabled for the whole screen.</summary>
+    public static void Build(ActivitySite site)
     {
-        var res = runtime.Resources;
-        var game = keeper.AddComponent<MemoryGame>();
+        var (res, content, board) = (site.Runtime.Resources, site.Content, site.Ui);
+        var game = site.Keeper.AddComponent<MemoryGame>();
         game.numAttemp = Attempts;
         // The last picture of the list is never dealt (the draw excludes its upper bound).
         foreach (var name in content.MemoryPictures)
@@ -67,7 +66,6 @@ internal static class MemoryBoard
         game.scoreText3 = Digit(stats, -95, "Hundreds");
         game.scoreText2 = Digit(stats, 0, "Tens");
         game.scoreText1 = Digit(stats, 95, "Units");
-        return game;
     }
 
     private static Text Digit(Transform stats, float x, string name)

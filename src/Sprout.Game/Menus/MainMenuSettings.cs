@@ -4,7 +4,7 @@ using Sprout.Game.Content;
 using Sprout.Game.Menus;
 using Sprout.Game.Presentation;
 
-namespace Sprout.Game.Scenes;
+namespace Sprout.Game.Menus;
 
 /// <summary>Builds the main menu's settings panel on a canvas above the menu: the buttons sub-panel
 /// (music, mascot, credits, the six links for grown-ups, the title and version), the credits and the

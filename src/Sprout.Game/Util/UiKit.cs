@@ -1,11 +1,12 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 
-namespace Sprout.Game.Scenes;
+namespace Sprout.Game.Util;
 
 /// <summary>The pieces the screens are built from: pictures, texts and buttons placed by their centre
 /// in pixels of the 1920x1080 screen, origin bottom-left.</summary>
-internal static class SceneUi
+internal static class UiKit
 {
     public const float Width = 1920, Height = 1080;
 
@@ -20,20 +21,32 @@ internal static class SceneUi
         return camera;
     }
 
-    /// <summary>A camera that sees one world unit as one pixel, with the world origin at the bottom-left
-    /// corner, so that a world-space canvas lines up with the screen and particles can fly over it.</summary>
-    public static GameObject PixelCamera(Color background)
+    /// <summary>The game screen's camera: the world seen 100 pixels to a unit (<see cref="WorldUnit"/>),
+    /// with the world origin at the bottom-left corner of the screen.</summary>
+    public static GameObject WorldCamera(Color background)
     {
         var camera = Camera(background);
-        camera.Transform.Position = new Vector3(Width / 2, Height / 2, -10);
-        camera.GetComponent<Camera>()!.OrthographicSize = Height / 2;
+        camera.Transform.Position = WorldUnit.FromPixels(Width / 2, Height / 2) with { Z = -10 };
+        camera.GetComponent<Camera>()!.OrthographicSize = WorldUnit.FromPixels(Height / 2);
         return camera;
     }
 
-    public static GameObject Canvas(CanvasMode mode = CanvasMode.ScreenOverlay)
+    /// <summary>A canvas over the screen, one unit a pixel.</summary>
+    public static GameObject Canvas()
     {
         var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>().Mode = mode;
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    /// <summary>A canvas that lives in the game screen's world, laid out in screen pixels (origin
+    /// bottom-left) like the other screens, so that world sprites and star bursts can sit above or below
+    /// it.</summary>
+    public static GameObject WorldCanvas(string name, Transform? parent = null)
+    {
+        var canvas = Empty(name, parent);
+        canvas.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        canvas.Transform.LocalScale = new Vector3(1 / WorldUnit.Pixels, 1 / WorldUnit.Pixels, 1);
         return canvas;
     }
 

@@ -1,0 +1,28 @@
+using Sprout.Game.Games.MemoryMatch;
+
+namespace Sprout.Game.Core;
+
+/// <summary>The eleven activities, by level number. The game screen builds the chosen one from here,
+/// the game decider takes its start key and mascot rule from here, and the game screen's read-ahead
+/// takes its resources from here. An activity joins the game by giving its line a builder and its
+/// resources; its code lives in its own folder under Games/.</summary>
+public static class ActivityCatalogue
+{
+    public static IReadOnlyList<ActivityEntry> All { get; } =
+    [
+        new(0, "SpellingGame", ShowsMascot: true),
+        new(1, "FlashCardsGame", ShowsMascot: false),
+        new(2, "BingoGame", ShowsMascot: true),
+        new(3, "TracingGame", ShowsMascot: false),
+        new(4, "BalloonGame", ShowsMascot: true),
+        new(5, "JumbledLetters", ShowsMascot: true),
+        new(6, "StickerGame", ShowsMascot: true),
+        new(7, "SightFlashCardGame", ShowsMascot: true),
+        new(8, "CoutingBlocksGame", ShowsMascot: true),
+        new(9, "MatchingGame", ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
+        new(10, "ColorGame", ShowsMascot: true),
+    ];
+
+    /// <summary>The activity of a level number, or null for a number outside 0 to 10.</summary>
+    public static ActivityEntry? ForLevel(int level) => level >= 0 && level < All.Count ? All[level] : null;
+}
