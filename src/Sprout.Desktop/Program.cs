@@ -84,7 +84,7 @@ failure?.Throw();
 using var audio = services!.Audio;
 var runtime = services.Runtime;
 runtime.MakeCurrent();
-host.SetTitle(services.Deployment.GetString("AppTitle", "Sprout"));
+host.SetTitle(Sprout.Game.Menus.MakerLinks.From(services.Deployment).AppTitle);
 
 var outcome = host.Run(runtime, FrameBuilder.Build, audio);
 host.CloseAtExit();

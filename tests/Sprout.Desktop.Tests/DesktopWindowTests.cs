@@ -36,6 +36,7 @@ public sealed class DesktopWindowTests
     [Theory]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--colour" }, "unknown option '--colour'")]
+    [InlineData(new[] { "--settings", "/dev/zero" }, "refused: it is empty or not a regular file")]
     public void A_bad_option_is_refused_with_exit_code_2_before_any_window_opens(string[] options, string message)
     {
         var result = DesktopRun.Run(options);

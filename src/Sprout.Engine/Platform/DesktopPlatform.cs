@@ -41,9 +41,9 @@ public sealed class DesktopPlatform : IPlatform
     /// through a shell, so nothing in it can become a command.</summary>
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url)) return false;
+        if (UrlPolicy.Clean(url) is not { } clean) return false;
         var info = new ProcessStartInfo(Opener()) { UseShellExecute = false };
-        info.ArgumentList.Add(new Uri(url).AbsoluteUri);
+        info.ArgumentList.Add(new Uri(clean).AbsoluteUri);
         return _start(info);
     }
 

@@ -33,8 +33,8 @@ public sealed class RecordingPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url)) return false;
-        _opened.Add(url);
+        if (UrlPolicy.Clean(url) is not { } clean) return false;
+        _opened.Add(clean);
         return true;
     }
 
@@ -44,7 +44,25 @@ public sealed class RecordingPlatform : IPlatform
 /// <summary>Only web pages and mail addresses ever leave the game.</summary>
 public static class UrlPolicy
 {
-    public static bool IsAllowed(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+    /// <summary>The address as it may be handed to the system, or null when it may not leave the game.
+    /// A mail address keeps only its subject and body: some mail programs honour fields such as
+    /// "attach=" that would send a file of the family's computer.</summary>
+    public static string? Clean(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) return url;
+        if (uri.Scheme != Uri.UriSchemeMailto) return null;
+        var query = url.IndexOf('?');
+        if (query < 0) return url;
+        var kept = url[(query + 1)..].Split('&').Where(IsMailText).ToArray();
+        return kept.Length == 0 ? url[..query] : url[..query] + "?" + string.Join('&', kept);
+    }
+
+    public static bool IsAllowed(string url) => Clean(url) != null;
+
+    private static bool IsMailText(string field)
+    {
+        var name = field.Split('=', 2)[0];
+        return name.Equals("subject", StringComparison.OrdinalIgnoreCase) || name.Equals("body", StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -15,6 +15,7 @@ public sealed class Resources
     private readonly ConcurrentDictionary<(string, Type), object> _cache = new();
     private readonly ConcurrentDictionary<string, Lazy<bool>> _reading = new();
     private readonly Log _log;
+    private readonly ConcurrentDictionary<string, byte> _refused = new(StringComparer.Ordinal);
 
     public Resources(string root, Log log)
     {
@@ -81,7 +82,11 @@ public sealed class Resources
     /// <summary>The file behind a resource path, or null.</summary>
     public string? FileOf(string path, IEnumerable<string> extensions)
     {
-        if (!IsSafe(path)) return null;
+        if (!IsSafe(path))
+        {
+            if (_refused.TryAdd(path, 0)) _log.Warning($"resource path '{path}' refused: it leads outside the resources folder");
+            return null;
+        }
         foreach (var ext in extensions)
         {
             var file = Path.Combine(Root, path + ext);

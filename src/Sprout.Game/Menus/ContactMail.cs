@@ -22,7 +22,10 @@ public static class ContactMail
         return form.Replace("+", "%20").ToString();
     }
 
-    /// <summary>"mailto:" + address + "?subject=" + escaped subject + "&amp;body=" + escaped body.</summary>
+    /// <summary>"mailto:" + address + "?subject=" + escaped subject + "&amp;body=" + escaped body. The
+    /// address comes from the settings file and is escaped too (all but its "@"), so that it cannot add
+    /// fields of its own to the mail.</summary>
     public static string Address(string supportMail, string subject, string body) =>
-        "mailto:" + supportMail + "?subject=" + MyEscapeURL(subject) + "&body=" + MyEscapeURL(body);
+        "mailto:" + MyEscapeURL(supportMail).Replace("%40", "@", StringComparison.Ordinal) +
+        "?subject=" + MyEscapeURL(subject) + "&body=" + MyEscapeURL(body);
 }

@@ -22,12 +22,18 @@ public sealed record MakerLinks
     public string WebsiteAddress { get; init; } = "https://sprout.example/";
     public string SupportMail { get; init; } = "support@sprout.example";
 
+    /// <summary>A name from the settings is shown on screen and in the window's title: a few words, never
+    /// a page of text that would take seconds to lay out every frame.</summary>
+    public const int MaxShownLength = 60;
+
+    private static string Shown(string text) => text.Length <= MaxShownLength ? text : text[..MaxShownLength].TrimEnd() + "...";
+
     public static MakerLinks From(DeploymentSettings settings)
     {
         var d = new MakerLinks();
         return new MakerLinks
         {
-            AppTitle = settings.GetString("AppTitle", d.AppTitle),
+            AppTitle = Shown(settings.GetString("AppTitle", d.AppTitle)),
             AppIdGplay = settings.GetString("AppIdGplay", d.AppIdGplay),
             StoreDetailsAddress = settings.GetString("StoreDetailsAddress", d.StoreDetailsAddress),
             StoreDeveloperAddress = settings.GetString("StoreDeveloperAddress", d.StoreDeveloperAddress),

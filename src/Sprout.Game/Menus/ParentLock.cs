@@ -142,7 +142,9 @@ public sealed class ParentLock : Behaviour
     {
         Runtime.Log.Write("shake");
         if (popUpPanel == null) return;
-        // A second refusal restarts the shake from the rest position, so the panel never creeps away.
+        // A refusal while the last one still shakes adds nothing: the panel closes when the first shake
+        // ends, and never creeps away from its rest position under two shakes at once.
+        if (_shake is { IsComplete: false, IsKilled: false }) return;
         StopShake();
         _shake = popUpPanel.Transform.DOShakePosition(ShakeTime, positionVibrate, vibration, 0f, false)
             .OnComplete(closeParent);

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Util;
 using Sprout.Game.Presentation;
 
 namespace Sprout.Game.Menus;
@@ -64,7 +65,7 @@ public sealed class Setting2 : Behaviour
         }
     }
 
-    private void Open(string address) => Runtime.Platform.OpenUrl(address);
+    private void Open(string address) => Runtime.OpenLink(address);
 
     private void SetMusicText(string text)
     {

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Presentation;
 
@@ -126,7 +127,7 @@ public sealed class menuTouch : Behaviour
 
     private void AskGate(string destination) => Runtime.Messages.Send(this, "PARENTGATE", destination);
 
-    private void Open(string address) => Runtime.Platform.OpenUrl(address);
+    private void Open(string address) => Runtime.OpenLink(address);
 
     private void SetMainMenuTouchable(bool touchable)
     {

@@ -21,6 +21,25 @@ public class ContactMailTests
             ContactMail.Address("help@sprout.example", "Feedback for My App Gplay", "Your Message: "));
 
     [Fact]
+    public void A_support_address_from_the_settings_cannot_add_fields_to_the_mail() =>
+        Assert.Equal("mailto:x@y%3fattach%3d%2fetc%2fpasswd?subject=s&body=b",
+            ContactMail.Address("x@y?attach=/etc/passwd", "s", "b"));
+
+    [Theory]
+    [InlineData("mailto:x@y?attach=/etc/passwd", "mailto:x@y")]
+    [InlineData("mailto:x@y?subject=Hi&attach=/etc/passwd&body=Yo", "mailto:x@y?subject=Hi&body=Yo")]
+    [InlineData("mailto:x@y?SUBJECT=Hi&cc=z@w", "mailto:x@y?SUBJECT=Hi")]
+    [InlineData("https://shop.example/details?id=1&attach=2", "https://shop.example/details?id=1&attach=2")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    public void Only_web_pages_and_plain_mails_leave_the_game(string address, string? handedOver)
+    {
+        var platform = new RecordingPlatform();
+        Assert.Equal(handedOver != null, platform.OpenUrl(address));
+        Assert.Equal(handedOver == null ? [] : [handedOver], platform.Opened);
+    }
+
+    [Fact]
     public void Store_and_maker_pages_are_built_from_the_settings_file_in_their_fixed_forms()
     {
         var links = MakerLinks.From(DeploymentSettings.FromJson("""

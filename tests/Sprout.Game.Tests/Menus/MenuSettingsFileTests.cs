@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using Sprout.Game.Menus;
+using Sprout.Game.Util;
 
 namespace Sprout.Game.Tests.Menus;
 
@@ -30,5 +31,23 @@ public class MenuSettingsFileTests
         Assert.DoesNotContain("#", credits);
         Assert.Equal("Title\n\nOne line and the next.\n\nNew paragraph", CreditsText.Plain("# Title\n\nOne **line**\nand the next.\n\nNew paragraph\n"));
         Assert.Equal("", CreditsText.Load(Path.Combine(Path.GetTempPath(), "no-such-game", "Resources")));
+    }
+
+    [Fact]
+    public void A_title_from_the_settings_is_cut_to_a_few_words()
+    {
+        var title = MakerLinks.From(DeploymentSettings.FromJson($$"""{ "AppTitle": "{{new string('a', 120_000)}}" }""")).AppTitle;
+        Assert.Equal(MakerLinks.MaxShownLength + 3, title.Length);
+        Assert.Equal("Sprout", MakerLinks.From(DeploymentSettings.FromJson("""{ "AppTitle": "Sprout" }""")).AppTitle);
+    }
+
+    [Fact]
+    public void A_refused_link_is_logged_once()
+    {
+        var runtime = new Runtime();
+        Assert.False(runtime.OpenLink("file:///etc/passwd"));
+        Assert.False(runtime.OpenLink("file:///etc/passwd"));
+        Assert.True(runtime.OpenLink("https://sprout.example/"));
+        Assert.Single(runtime.Log.Lines, l => l.Contains("link refused: 'file:///etc/passwd'"));
     }
 }

@@ -149,6 +149,34 @@ public class ParentLockTests
     }
 
     [Fact]
+    public void During_the_shake_a_second_refusal_keeps_the_first_close_and_an_approval_closes_at_once()
+    {
+        var host = StartGate();
+        host.Runtime.Messages.Send(this, "PARENTGATE", "RATING");
+        _field.Text = "12";
+        _gate.checkYearBirth();
+        host.Run(0.3f);
+        _gate.checkYearBirth();
+        Assert.Equal(2, host.SentWithKey("OnShakeParent").Count());
+        host.Run(0.25f);
+        Assert.False(_panel.ActiveSelf); // 0.5 s after the first refusal, not the second
+
+        host.Runtime.Messages.Send(this, "PARENTGATE", "PRIVACY");
+        _field.Text = "12";
+        _gate.checkYearBirth();
+        host.Run(0.2f);
+        _field.Text = "1990";
+        _gate.checkYearBirth();
+        Assert.Equal(["privacy"], host.Payloads("PARENTGATERETURN"));
+        Assert.False(_panel.ActiveSelf);
+
+        host.Runtime.Messages.Send(this, "PARENTGATE", "RATING");
+        host.Run(1f);
+        Assert.True(_panel.ActiveSelf);
+        Assert.Equal(new Vector3(960, 540, 0), _panel.Transform.Position);
+    }
+
+    [Fact]
     public void A_disabled_gate_hears_nothing_and_listens_again_when_enabled()
     {
         var host = StartGate();
