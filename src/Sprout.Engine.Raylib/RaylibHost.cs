@@ -42,7 +42,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
     private readonly RaylibRenderer _renderer;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private bool _closed;
 
     /// <param name="textures">The picture store; it may be made, and fed decoded pictures, before the
@@ -63,6 +63,7 @@ public sealed class RaylibHost : IDisposable
         rasteriser.Join();
         _fonts = new RaylibFonts(faces, log);
         _renderer = new RaylibRenderer(screenWidth, screenHeight, _textures, _fonts);
+        _input = new RaylibInput(log);
     }
 
     public void SetTitle(string title) => Rl.SetWindowTitle(title);

@@ -3,17 +3,25 @@ using System.Numerics;
 namespace Sprout.Engine;
 
 /// <summary>The pointer and keyboard as the game sees them. Hosts queue what happened (a mouse or touch,
-/// keys, typed text) at any time; at the start of each frame the queue is applied and routed: UI elements
-/// first, top-most first, then 2D colliders under the pointer. The game has one pointer: the mouse acts as
-/// a single touch.</summary>
+/// keys, typed text) at any time; at the start of each frame the queue is applied in order and routed to
+/// the top-most thing under the pointer (see <see cref="PointerRouter"/>). The game has one pointer: the
+/// mouse and the first finger both act as it, and it is seen as touch 0 as well.
+///
+/// Every press and release is seen by the game, in order, however short the tap: the pointer changes
+/// between held and not held at most once a frame, and a later change waits in the queue for the next
+/// frame, so two quick taps are two presses and two releases over four frames.</summary>
 public sealed class InputState
 {
     private readonly Queue<InputEvent> _queue = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _pressed = new();
+    private TouchPhase? _touch;
+    private Vector2 _touchDelta;
+
+    private enum Change { Move, Down, Up, Cancel }
 
     private abstract record InputEvent;
-    private sealed record PointerEvent(Vector2 Position, bool? Down) : InputEvent;
+    private sealed record PointerEvent(Vector2 Position, Change Change) : InputEvent;
     private sealed record KeyEvent(Key Key, bool Down) : InputEvent;
     private sealed record TextEvent(char Character) : InputEvent;
 
@@ -23,12 +31,22 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
+    /// <summary>True in the frame the pointer is let go, or its touch cancelled.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
-    public int TouchCount => PointerHeld ? 1 : 0;
 
-    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new PointerEvent(position, true));
-    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new PointerEvent(position, null));
-    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new PointerEvent(position, false));
+    /// <summary>The touches of this frame: one while the pointer is held, and in the frame it ends.</summary>
+    public int TouchCount => _touch == null ? 0 : 1;
+
+    public Touch GetTouch(int index) =>
+        index == 0 && _touch is { } phase
+            ? new Touch(0, PointerPosition, _touchDelta, phase)
+            : throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} of {TouchCount}");
+
+    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new PointerEvent(position, Change.Down));
+    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new PointerEvent(position, Change.Move));
+    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new PointerEvent(position, Change.Up));
+    /// <summary>The touch is taken away, not lifted (the window lost it): it ends without a click.</summary>
+    public void QueuePointerCancel(Vector2 position) => _queue.Enqueue(new PointerEvent(position, Change.Cancel));
     public void QueueKey(Key key, bool down) => _queue.Enqueue(new KeyEvent(key, down));
     public void QueueText(char c) => _queue.Enqueue(new TextEvent(c));
 
@@ -40,25 +58,37 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         _pressed.Clear();
-        while (_queue.TryDequeue(out var e))
+        var start = PointerPosition;
+        var moved = false;
+        var cancelled = false;
+        while (_queue.TryPeek(out var e))
         {
+            if (e is PointerEvent { Change: not Change.Move } change && ChangesHold(change.Change)
+                && (PointerPressedThisFrame || PointerReleasedThisFrame)) break;
+            _queue.Dequeue();
             switch (e)
             {
                 case PointerEvent p:
+                    if (p.Position != PointerPosition) moved = true;
                     PointerPosition = p.Position;
-                    if (p.Down == true && !PointerHeld)
+                    if (!ChangesHold(p.Change))
+                    {
+                        if (p.Change == Change.Move) Router.PointerMove(runtime, p.Position, PointerHeld);
+                    }
+                    else if (p.Change == Change.Down)
                     {
                         PointerHeld = true;
                         PointerPressedThisFrame = true;
                         Router.PointerDown(runtime, p.Position);
                     }
-                    else if (p.Down == false && PointerHeld)
+                    else
                     {
                         PointerHeld = false;
                         PointerReleasedThisFrame = true;
-                        Router.PointerUp(runtime, p.Position);
+                        cancelled = p.Change == Change.Cancel;
+                        if (cancelled) Router.PointerCancel(runtime, p.Position);
+                        else Router.PointerUp(runtime, p.Position);
                     }
-                    else if (p.Down == null) Router.PointerMove(runtime, p.Position, PointerHeld);
                     break;
                 case KeyEvent k:
                     if (k.Down && _down.Add(k.Key)) { _pressed.Add(k.Key); Router.Key(runtime, k.Key); }
@@ -69,6 +99,20 @@ public sealed class InputState
                     break;
             }
         }
+        _touchDelta = PointerPressedThisFrame ? Vector2.Zero : PointerPosition - start;
+        _touch = PointerPressedThisFrame ? TouchPhase.Began
+            : PointerReleasedThisFrame ? (cancelled ? TouchPhase.Cancelled : TouchPhase.Ended)
+            : PointerHeld ? (moved ? TouchPhase.Moved : TouchPhase.Stationary)
+            : null;
         Router.Frame(runtime, PointerHeld, PointerPosition);
     }
+
+    /// <summary>Whether the change would turn the pointer from held to free or back; a press while held or
+    /// a release while free changes nothing.</summary>
+    private bool ChangesHold(Change change) => change switch
+    {
+        Change.Down => !PointerHeld,
+        Change.Up or Change.Cancel => PointerHeld,
+        _ => false,
+    };
 }

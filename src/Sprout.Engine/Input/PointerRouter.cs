@@ -4,28 +4,28 @@ namespace Sprout.Engine;
 
 /// <summary>Hands pointer, key and text events to the element they belong to.
 ///
-/// A press goes to the first taker of three layers, top to bottom:
+/// A press goes to the top-most taker at the point, in the order the frame is drawn:
 /// <list type="number">
 /// <item>the immediate-mode overlay: a press on one of its buttons (as drawn in the last frame) belongs to
 /// it alone, because the overlay is drawn over everything; the button answers true in the frame of the
 /// release, if the release is still over it;</item>
-/// <item>the top-most UI element that is a ray target (see <see cref="UiHitTester"/>). Any such element
-/// takes the press, so a shown panel stops touches reaching what lies under it, even when its group is
-/// not interactable; handlers are only called under interactable groups. An element that carries its own
-/// 2D collider also hands the press to that collider, so a UI tile with a collider can be dragged;</item>
-/// <item>the nearest enabled 2D collider under the pointer in the world, through the main camera.</item>
+/// <item>otherwise the top-most UI ray target or 2D collider drawn under the pointer (see
+/// <see cref="PointerHitTester"/>). A UI element takes the press even when its group is not interactable,
+/// so a shown panel stops touches reaching what lies under it; handlers are only called under
+/// interactable groups. An element that carries its own 2D collider also hands the press to that
+/// collider, so a UI tile with a collider can be dragged.</item>
 /// </list>
 /// UI handlers are found on the hit element's object or its nearest ancestor with one. A move of more than
 /// <see cref="DragThreshold"/> pixels while held starts a drag on the nearest ancestor that takes drags
 /// (a scroll view among them); if that is not the pressed element itself, the press is cancelled at once so
 /// that scrolling a tray lets go of the button the finger started on. A drag never ends in a click: a child
-/// moving a tile has not tapped it.</summary>
+/// moving a tile has not tapped it, and neither does a cancelled touch.</summary>
 public sealed class PointerRouter
 {
     /// <summary>How far, in screen pixels, a held finger may wobble before the touch counts as a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private readonly UiHitTester _ui = new();
+    private readonly PointerHitTester _hits = new();
     private readonly List<IColliderPointerHandler> _colliderHandlers = new();
 
     private UiPress? _press;
@@ -50,7 +50,6 @@ public sealed class PointerRouter
         public bool Interactable { get; init; }
         public bool Cancelled { get; set; }
         public Button? Button { get; init; }
-        public Vector3 ButtonRestScale { get; init; }
         public object? Dragged { get; set; }
         public bool Dragging { get; set; }
     }
@@ -68,17 +67,17 @@ public sealed class PointerRouter
             return;
         }
 
-        var hit = _ui.HitTest(runtime, position);
-        if (hit is { } h)
+        switch (_hits.HitTest(runtime, position))
         {
-            PressUi(h.Graphic.GameObject, position);
-            var own = h.Graphic.GetComponent<BoxCollider2D>();
-            if (own is { IsLive: true } && own.OverlapPoint(h.CanvasPoint)) PressCollider(own);
-            return;
+            case { Graphic: { } graphic } h:
+                PressUi(graphic.GameObject, position);
+                var own = graphic.GetComponent<BoxCollider2D>();
+                if (own is { IsLive: true } && own.OverlapPoint(h.CanvasPoint)) PressCollider(own);
+                break;
+            case { Collider: { } collider }:
+                PressCollider(collider);
+                break;
         }
-
-        var collider = WorldColliderAt(position);
-        if (collider != null) PressCollider(collider);
     }
 
     /// <summary>The object a press at the point would reach, or null when nothing or the immediate-mode
@@ -86,16 +85,7 @@ public sealed class PointerRouter
     internal GameObject? WouldPress(Runtime runtime, Vector2 position)
     {
         if (GuiButtonAt(runtime, position) != null) return null;
-        if (_ui.HitTest(runtime, position) is { } h) return h.Graphic.GameObject;
-        return WorldColliderAt(position)?.GameObject;
-    }
-
-    private static BoxCollider2D? WorldColliderAt(Vector2 position)
-    {
-        var cam = Camera.Main;
-        if (cam == null) return null;
-        var world = cam.ScreenToWorldPoint(new Vector3(position, 0));
-        return Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero).Collider;
+        return _hits.HitTest(runtime, position)?.GameObject;
     }
 
     internal void PointerMove(Runtime runtime, Vector2 position, bool held)
@@ -121,6 +111,13 @@ public sealed class PointerRouter
             _guiClick = (position.X, runtime.Screen.Height - position.Y);
         _guiPress = null;
         EndPress(runtime, position);
+    }
+
+    /// <summary>The touch was taken away (the window lost it): drags and presses end without a click.</summary>
+    internal void PointerCancel(Runtime runtime, Vector2 position)
+    {
+        _guiPress = null;
+        EndPress(runtime, position, click: false);
     }
 
     internal void Key(Runtime runtime, Key key)
@@ -152,13 +149,8 @@ public sealed class PointerRouter
         var button = interactable ? Nearest<Button>(hit) : null;
         if (button is { Interactable: true, IsLive: true })
         {
-            _press = new UiPress(hit, position)
-            {
-                Interactable = true,
-                Button = button,
-                ButtonRestScale = button.Transform.LocalScale,
-            };
-            button.Transform.LocalScale = button.Transform.LocalScale * new Vector3(button.PressedScale, button.PressedScale, 1);
+            _press = new UiPress(hit, position) { Interactable = true, Button = button };
+            button.ShowPressed();
         }
         else _press = new UiPress(hit, position) { Interactable = interactable };
         if (!interactable) return;
@@ -167,7 +159,7 @@ public sealed class PointerRouter
 
     /// <summary>Ends the current press: drag end, pointer up, and the click when the release is over the
     /// element that was pressed.</summary>
-    private void EndPress(Runtime runtime, Vector2 position)
+    private void EndPress(Runtime runtime, Vector2 position, bool click = true)
     {
         if (_collider != null)
         {
@@ -180,8 +172,8 @@ public sealed class PointerRouter
         if (p.Dragging) (p.Dragged as IEndDragHandler)?.OnEndDrag(Data(p, position, Vector2.Zero));
         if (p.Cancelled) return;
         CancelPress(p, position);
-        if (!p.Interactable || p.Dragging) return;
-        var release = _ui.HitTest(runtime, position)?.Graphic.GameObject;
+        if (!p.Interactable || p.Dragging || !click) return;
+        var release = _hits.HitTest(runtime, position)?.Graphic?.GameObject;
         if (release == null) return;
         Click(runtime, p, release, position);
     }
@@ -197,12 +189,12 @@ public sealed class PointerRouter
         if (field != null && field == Nearest<InputField>(release)) Focus(runtime, field);
     }
 
-    /// <summary>Lets go of the pressed element without a click: its button takes back its resting size
+    /// <summary>Lets go of the pressed element without a click: its button lets go of its pressed look
     /// and it hears the pointer go up.</summary>
     private static void CancelPress(UiPress p, Vector2 position)
     {
         p.Cancelled = true;
-        if (p.Button != null) p.Button.Transform.LocalScale = p.ButtonRestScale;
+        p.Button?.ShowReleased();
         if (!p.Interactable || p.Hit.IsDestroyed) return;
         (NearestWith(p.Hit, static c => c is IPointerUpHandler) as IPointerUpHandler)?.OnPointerUp(Data(p, position, Vector2.Zero));
     }

@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Sprout.Engine;
 
 /// <summary>A pressable UI element. It needs a ray-target graphic on its object; a click (press and
 /// release over it) calls every listener of <see cref="OnClick"/> in order. While held it shrinks a little,
-/// so a child feels the press.</summary>
+/// so a child feels the press; let go, it takes back the size it had when pressed, unless something else
+/// (a grow or a shrink under way) has set its size meanwhile, which then stands.</summary>
 public sealed class Button : Behaviour
 {
     private readonly List<Action> _onClick = new();
@@ -14,6 +17,9 @@ public sealed class Button : Behaviour
 
     public IReadOnlyList<Action> OnClick => _onClick;
 
+    private Vector3? _restScale;
+    private Vector3 _pressedScale;
+
     public void AddListener(Action action) => _onClick.Add(action);
 
     public void RemoveAllListeners() => _onClick.Clear();
@@ -23,5 +29,18 @@ public sealed class Button : Behaviour
     {
         if (!Interactable || !IsLive || !CanvasGroup.InteractableAt(GameObject)) return;
         foreach (var a in _onClick.ToArray()) a();
+    }
+
+    internal void ShowPressed()
+    {
+        _restScale = Transform.LocalScale;
+        _pressedScale = Transform.LocalScale * new Vector3(PressedScale, PressedScale, 1);
+        Transform.LocalScale = _pressedScale;
+    }
+
+    internal void ShowReleased()
+    {
+        if (_restScale is { } rest && !GameObject.IsDestroyed && Transform.LocalScale == _pressedScale) Transform.LocalScale = rest;
+        _restScale = null;
     }
 }

@@ -104,6 +104,20 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_button_let_go_during_a_grow_keeps_the_size_the_grow_gave_it()
+    {
+        var button = ButtonAt("picture", _s.Canvas("C"), P, new List<string>());
+        button.Transform.DOScale(1.75f, 0.2f);
+        _s.Host.Frames(2);
+
+        _s.Host.Press(P);
+        _s.Host.Run(0.5f); // the grow ends while the finger is down
+        _s.Host.Release(P);
+
+        Assert.Equal(new Vector3(1.75f), button.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_button_with_zero_x_scale_is_not_hit_and_lets_the_touch_through()
     {
         var clicks = new List<string>();
@@ -160,25 +174,44 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_collider_hears_press_every_held_frame_and_release_and_the_nearest_one_wins()
+    public void A_collider_hears_press_every_held_frame_and_release_and_the_one_drawn_on_top_wins()
     {
         _s.Camera(new Vector3(0, 0, -10));
-        var far = _s.Collider("far", new Vector3(0, 0, 5), new Vector2(2, 2));
-        var near = _s.Collider("near", new Vector3(0, 0, 1), new Vector2(2, 2));
-        _s.Listen(far);
-        _s.Listen(near);
+        var over = _s.Collider("over", new Vector3(0, 0, 5), new Vector2(2, 2));
+        over.GameObject.AddComponent<SpriteRenderer>().SortingOrder = 2;
+        var under = _s.Collider("under", new Vector3(0, 0, 1), new Vector2(2, 2));
+        _s.Listen(over);
+        _s.Listen(under);
 
         _s.Host.Press(_s.Host.ScreenCenter);
         _s.Host.Move(_s.Host.ScreenCenter + new Vector2(500, 0)); // off the collider: the drag stays with it
         _s.Host.Frames(1);
         _s.Host.Release(_s.Host.ScreenCenter);
 
-        Assert.Equal(new[] { "near:mouseDown", "near:mouseDrag", "near:mouseDrag", "near:mouseUp" }, _s.Heard);
+        Assert.Equal(new[] { "over:mouseDown", "over:mouseDrag", "over:mouseDrag", "over:mouseUp" }, _s.Heard);
 
         _s.Heard.Clear();
-        near.Enabled = false;
+        over.Enabled = false;
         _s.Host.Tap(_s.Host.ScreenCenter);
-        Assert.Equal(new[] { "far:mouseDown", "far:mouseUp" }, _s.Heard);
+        Assert.Equal(new[] { "under:mouseDown", "under:mouseUp" }, _s.Heard);
+    }
+
+    [Theory]
+    [InlineData(3, "marker:mouseDown")]
+    [InlineData(0, "card:down")]
+    public void In_the_world_a_press_goes_to_whichever_of_a_canvas_and_a_collider_is_drawn_over_the_other(int markerOrder, string first)
+    {
+        _s.Camera(new Vector3(0, 0, -10));
+        var board = _s.Canvas("board", sortingOrder: 1, mode: CanvasMode.WorldSpace);
+        _s.Listen(_s.Image("card", board, Vector2.Zero, new Vector2(2, 2)));
+        var marker = _s.Collider("marker", Vector3.Zero, new Vector2(1, 1));
+        marker.GameObject.AddComponent<SpriteRenderer>().SortingOrder = markerOrder;
+        _s.Listen(marker);
+
+        _s.Host.Tap(_s.Host.ScreenCenter);
+
+        Assert.Equal(first, _s.Heard[0]);
+        Assert.DoesNotContain(_s.Heard, h => h.Split(':')[0] != first.Split(':')[0]);
     }
 
     [Fact]
