@@ -35,7 +35,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Input = new InputState();
         Storage = new DataStore(Platform.DataFolder, Log);
-        Web = new WebClient(MainThread, Log, services.WebTimeout);
+        Web = new WebClient(MainThread, Log, services.WebTransport ?? new HttpWebTransport(services.WebTimeout));
         MakeCurrent();
     }
 

@@ -1,7 +1,7 @@
 namespace Sprout.Engine;
 
 /// <summary>What a host hands the runtime: where resources and data live, the platform, the audio
-/// output, the clock and the virtual screen size.</summary>
+/// output, the clock, the web and the virtual screen size.</summary>
 public sealed class RuntimeServices
 {
     public string ResourceRoot { get; init; } = AssetPaths.ResourcesFolder();
@@ -16,4 +16,7 @@ public sealed class RuntimeServices
     /// data's warnings among them) already reach its sink.</summary>
     public Log Log { get; init; } = new();
     public TimeSpan WebTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How web requests travel; by default over HTTP, bounded by <see cref="WebTimeout"/>.</summary>
+    public IWebTransport? WebTransport { get; init; }
 }

@@ -6,7 +6,9 @@ namespace Sprout.Engine;
 public sealed record SentMessage(string Key, object? Data, float Delay, int Frame, float Time);
 
 /// <summary>Runs a game without a window: time advances only when a test steps it, and every message
-/// sent, log line, clip started and address opened is recorded.</summary>
+/// sent, log line, clip started and address opened is recorded. Web requests wait for the test to answer
+/// them through <see cref="Web"/>, unless the services bring a transport of their own (the real one, to
+/// talk to a server on this machine).</summary>
 public sealed class HeadlessHost
 {
     private readonly List<SentMessage> _sent = new();
@@ -16,6 +18,7 @@ public sealed class HeadlessHost
         Audio = new RecordingAudioOutput();
         Platform = new RecordingPlatform { DataFolder = services?.Platform.DataFolder };
         var s = services ?? new RuntimeServices();
+        Web = s.WebTransport == null ? new ScriptedWebTransport() : null;
         Runtime = new Runtime(new RuntimeServices
         {
             ResourceRoot = s.ResourceRoot,
@@ -26,6 +29,7 @@ public sealed class HeadlessHost
             ScreenWidth = s.ScreenWidth,
             ScreenHeight = s.ScreenHeight,
             WebTimeout = s.WebTimeout,
+            WebTransport = s.WebTransport ?? Web,
             Deployment = s.Deployment,
         });
         Audio.Clock = () => Runtime.Time.Time;
@@ -35,6 +39,9 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
     public RecordingAudioOutput Audio { get; }
     public RecordingPlatform Platform { get; }
+
+    /// <summary>The scripted web the test answers; null when the services brought their own transport.</summary>
+    public ScriptedWebTransport? Web { get; }
     public IReadOnlyList<SentMessage> Sent => _sent;
     public IReadOnlyList<string> LogLines => Runtime.Log.Lines;
     public IReadOnlyList<string> Opened => Platform.Opened;

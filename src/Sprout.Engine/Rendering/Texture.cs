@@ -1,13 +1,13 @@
-using System.Buffers.Binary;
-
 namespace Sprout.Engine;
 
 /// <summary>A picture known by its pixel size. Its pixels stay in its file (or in the bytes it was made
 /// from) until the host draws it; the host keeps its own copy under <see cref="HostHandle"/>.</summary>
 public sealed class Texture
 {
-    /// <summary>Pictures larger than this on either side are refused before any pixel is decoded.</summary>
-    public const int MaxSide = 8192;
+    /// <summary>Pictures larger than this on either side are refused before any pixel is decoded. No picture
+    /// of the game is larger than the 1920 x 1080 screen; this leaves room and keeps one picture's pixels
+    /// under 64 MB.</summary>
+    public const int MaxSide = 4096;
 
     private Texture(string name, int width, int height, string? filePath, byte[]? bytes)
     {
@@ -41,13 +41,14 @@ public sealed class Texture
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>A texture from PNG bytes (a download or a cache file); null when they are not a PNG of a
-    /// sensible size.</summary>
-    public static Texture? FromPngBytes(byte[] bytes, string name)
+    /// <summary>A texture from PNG bytes (a download or a cache file); null when they are not a whole PNG
+    /// of at most <paramref name="maxSide"/> (and <see cref="MaxSide"/>) pixels a side.</summary>
+    public static Texture? FromPngBytes(byte[] bytes, string name, int maxSide = MaxSide)
     {
-        if (bytes.Length < 24) return null;
-        var size = PngSize(bytes);
-        return size == null ? null : new Texture(name, size.Value.w, size.Value.h, null, bytes);
+        maxSide = Math.Min(maxSide, MaxSide);
+        var size = PngCheck.Size(bytes, maxSide);
+        if (size == null || !PngCheck.DecodesWhole(bytes, maxSide)) return null;
+        return new Texture(name, size.Value.w, size.Value.h, null, bytes);
     }
 
     /// <summary>The picture as PNG bytes, for a cache file. Pictures are only ever made from PNG, so these are
@@ -62,15 +63,8 @@ public sealed class Texture
     }
 
     /// <summary>Reads width and height from a PNG header (bytes 16 to 23) and refuses oversized pictures.</summary>
-    public static (int w, int h)? PngSize(ReadOnlySpan<byte> head)
-    {
-        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (head.Length < 24 || !head[..8].SequenceEqual(signature)) return null;
-        var w = BinaryPrimitives.ReadUInt32BigEndian(head[16..]);
-        var h = BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
-        if (w == 0 || h == 0 || w > MaxSide || h > MaxSide) return null;
-        return ((int)w, (int)h);
-    }
+    public static (int w, int h)? PngSize(ReadOnlySpan<byte> head, int maxSide = MaxSide) =>
+        PngCheck.Size(head, Math.Min(maxSide, MaxSide));
 
     /// <summary>A plain white texture for shapes drawn in code.</summary>
     public static Texture Blank { get; } = new("(blank)", 1, 1, null, null);

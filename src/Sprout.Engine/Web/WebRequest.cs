@@ -8,6 +8,7 @@ namespace Sprout.Engine;
 /// included) and the fraction reached otherwise.</summary>
 public sealed class WebRequest : IAwaitable
 {
+    private readonly CancellationTokenSource _cancel = new();
     private float _progress;
 
     public WebRequest(string url) => Url = url;
@@ -31,6 +32,17 @@ public sealed class WebRequest : IAwaitable
 
     public Texture? Texture { get; internal set; }
 
+    internal CancellationToken Cancellation => _cancel.Token;
+
+    /// <summary>Gives the request up: it is done at once with the error "cancelled", whatever arrives later
+    /// is dropped, and the transport stops fetching. Cancelling a request that is done does nothing.</summary>
+    public void Cancel()
+    {
+        if (IsDone) return;
+        Complete(WebResult.Failed("cancelled"));
+        _cancel.Cancel();
+    }
+
     internal void Complete(WebResult result)
     {
         if (result.Whole) Progress = 1f;
@@ -40,10 +52,4 @@ public sealed class WebRequest : IAwaitable
         Texture = result.Texture;
         IsDone = true;
     }
-}
-
-/// <summary>How a request ended, made on the worker and handed to the main thread in one piece.</summary>
-internal sealed record WebResult(string? Error, bool Whole, string? Text = null, byte[]? Bytes = null, Texture? Texture = null)
-{
-    public static WebResult Failed(string error, bool whole = false) => new(error, whole);
 }

@@ -66,7 +66,7 @@ public class ResourcesTests : IDisposable
     [Fact]
     public void Pictures_are_judged_by_their_header_and_give_back_the_bytes_they_came_from()
     {
-        var bytes = PngHeader(300, 200);
+        var bytes = TestPng.Make(300, 200);
         var texture = Texture.FromPngBytes(bytes, "promo")!;
         Assert.Equal((300, 200), (texture.Width, texture.Height));
         Assert.Same(bytes, texture.EncodeToPng());

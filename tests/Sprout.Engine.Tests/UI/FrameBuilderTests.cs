@@ -6,7 +6,7 @@ namespace Sprout.Engine.Tests;
 public class FrameBuilderTests
 {
     private readonly UiScene _s = new();
-    private static readonly Texture Picture = Texture.FromPngBytes(Png(200, 100), "picture")!;
+    private static readonly Texture Picture = Texture.FromPngBytes(TestPng.Make(200, 100), "picture")!;
 
     private IReadOnlyList<DrawCommand> Build() => _s.Host.Draw().Commands;
 
@@ -145,14 +145,5 @@ public class FrameBuilderTests
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
-    }
-
-    private static byte[] Png(int w, int h)
-    {
-        var b = new byte[24];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), (uint)w);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), (uint)h);
-        return b;
     }
 }

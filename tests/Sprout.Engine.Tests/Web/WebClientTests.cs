@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
 
@@ -125,23 +124,28 @@ public sealed class WebClientTests
         Assert.Null(request.Bytes);
     }
 
-    [Theory]
-    [InlineData(40, 30, null)]
-    [InlineData(16384, 16384, "not a picture")]
-    [InlineData(8192, 8193, "not a picture")]
-    public async Task Pictures_are_judged_by_their_header(int width, int height, string? error)
+    public static TheoryData<string, byte[], string?> Pictures => new()
     {
-        using var server = LoopbackServer.Answering("200 OK", PngHeader(width, height), "image/png");
+        { "a whole picture", TestPng.Make(40, 30, colour: true), null },
+        { "at the cap", TestPng.Make(4096, 4096), null },
+        { "wider than the cap", TestPng.Make(4097, 8), "not a picture" },
+        { "far larger than the cap", TestPng.Make(16384, 16384), "not a picture" },
+        { "cut short", TestPng.Make(400, 300, colour: true)[..^200], "not a picture" },
+        { "a bare header", TestPng.Make(40, 30)[..40], "not a picture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public async Task Pictures_are_judged_by_their_header_and_refused_unless_whole(string what, byte[] png, string? error)
+    {
+        using var server = LoopbackServer.Answering("200 OK", png, "image/png");
 
         var request = await Client().GetTexture(server.Url("/image9app2.png")).UntilDone(_mainThread);
 
-        Assert.Equal(error, request.Error);
+        Assert.True(error == request.Error, what);
         Assert.Equal(error == null, request.Texture != null);
-        if (request.Texture != null)
-        {
-            Assert.Equal((width, height), (request.Texture.Width, request.Texture.Height));
-            Assert.Equal(PngHeader(width, height), request.Bytes);
-        }
+        if (request.Texture != null) Assert.Equal(png, request.Bytes);
+        else Assert.Null(request.Bytes);
     }
 
     [Fact]
@@ -153,6 +157,33 @@ public sealed class WebClientTests
 
         Assert.Equal("not a picture", request.Error);
         Assert.Null(request.Texture);
+    }
+
+    [Fact]
+    public async Task Cancelling_a_request_ends_it_at_once_and_lets_go_of_the_connection()
+    {
+        var dropped = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (stream, token) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nx"u8.ToArray(), token);
+            try
+            {
+                for (var i = 0; i < 100; i++) { await Task.Delay(50, token); await stream.WriteAsync("x"u8.ToArray(), token); }
+            }
+            catch (IOException) { dropped.TrySetResult(); }
+        });
+        var request = Client().GetText(server.Url());
+        var watch = Stopwatch.StartNew();
+        while (request.Progress == 0f && watch.Elapsed.TotalSeconds < 10) await Task.Delay(5);
+
+        request.Cancel();
+
+        Assert.True(request.IsDone);
+        Assert.Equal("cancelled", request.Error);
+        Assert.Same(dropped.Task, await Task.WhenAny(dropped.Task, Task.Delay(5000)));
+        _mainThread.Drain();
+        Assert.Equal("cancelled", request.Error);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -181,14 +212,5 @@ public sealed class WebClientTests
 
         Assert.All([text, picture], r => Assert.Equal("not a web address", r.Error));
         Assert.Equal(2, _log.Lines.Count);
-    }
-
-    private static byte[] PngHeader(int width, int height)
-    {
-        var bytes = new byte[64];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
     }
 }
