@@ -17,6 +17,7 @@ namespace Sprout.Engine;
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
 /// </list>
 /// Callbacks fire only when the effective state changes, so OnEnable and OnDisable always alternate.
+/// <see cref="Listen"/> adds a message handler that is removed when the behaviour is disabled.
 /// <see cref="GameObject.StopAllWork"/> ends the routines and tweens of an object and everything below it
 /// while leaving them shown and enabled, for an activity that deals a new board.
 /// </summary>
@@ -66,4 +67,23 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Runtime.Routines.StopAll(this);
+
+    // Handlers added with Listen, removed when the behaviour is disabled.
+    internal List<(string key, Action<Message> handler)>? Listening;
+
+    /// <summary>Adds a handler for a message key, at once, until this behaviour is next disabled. Called
+    /// when created, the behaviour stays deaf once disabled; called on every enable, it hears while
+    /// enabled.</summary>
+    public void Listen(string key, Action<Message> handler)
+    {
+        Runtime.Messages.AddListener(key, handler);
+        (Listening ??= new()).Add((key, handler));
+    }
+
+    internal void StopListening()
+    {
+        if (Listening == null) return;
+        foreach (var (key, handler) in Listening) Runtime.Messages.RemoveListener(key, handler);
+        Listening.Clear();
+    }
 }

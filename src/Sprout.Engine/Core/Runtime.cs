@@ -163,6 +163,7 @@ public sealed class Runtime
     {
         _liveDirty = true;
         Routines.StopAll(b);
+        b.StopListening();
     }
 
     internal void ScheduleDestroy(object target)

@@ -10,17 +10,17 @@ public static class ActivityCatalogue
 {
     public static IReadOnlyList<ActivityEntry> All { get; } =
     [
-        new(0, "SpellingGame", ShowsMascot: true),
-        new(1, "FlashCardsGame", ShowsMascot: false),
-        new(2, "BingoGame", ShowsMascot: true),
-        new(3, "TracingGame", ShowsMascot: false),
-        new(4, "BalloonGame", ShowsMascot: true),
-        new(5, "JumbledLetters", ShowsMascot: true),
-        new(6, "StickerGame", ShowsMascot: true),
-        new(7, "SightFlashCardGame", ShowsMascot: true),
-        new(8, "CoutingBlocksGame", ShowsMascot: true),
-        new(9, "MatchingGame", ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
-        new(10, "ColorGame", ShowsMascot: true),
+        new(0, MessageKeys.SpellingGame, ShowsMascot: true),
+        new(1, MessageKeys.FlashCardsGame, ShowsMascot: false),
+        new(2, MessageKeys.BingoGame, ShowsMascot: true),
+        new(3, MessageKeys.TracingGame, ShowsMascot: false),
+        new(4, MessageKeys.BalloonGame, ShowsMascot: true),
+        new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
+        new(6, MessageKeys.StickerGame, ShowsMascot: true),
+        new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true),
+        new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true),
+        new(9, MessageKeys.MatchingGame, ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
+        new(10, MessageKeys.ColorGame, ShowsMascot: true),
     ];
 
     /// <summary>The activity of a level number, or null for a number outside 0 to 10.</summary>

@@ -17,14 +17,12 @@ public sealed class GameDecider : Behaviour
     protected override void Awake()
     {
         mainAppManager = GameObject.Find("MainAppManager")?.GetComponent<MainAppManager>();
-        Runtime.Messages.AddListener("GameDecider", decideGame);
+        Listen(MessageKeys.GameDecider, decideGame);
         // Quiet music under the voices for as long as the game screen lives.
         if (GameObject.Find("MusicManager")?.GetComponent<AudioSource>() is { } music) music.Volume = 0.1f;
         // The first question takes the same road as every later one, ad check included.
-        Runtime.Messages.Send(this, "GameDecider", 1, 0.01f);
+        Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 0.01f);
     }
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("GameDecider", decideGame);
 
     public void decideGame(Message message)
     {

@@ -52,11 +52,11 @@ public sealed class LoadingController : Behaviour
                 LoadInBackground(SceneNames.Game);
                 break;
             case 1:
-                Runtime.Messages.Send(this, "OnSceneOver", 1.0f);
+                Runtime.Messages.Send(this, MessageKeys.OnSceneOver, 1.0f);
                 LoadInBackground(SceneNames.LevelSelect);
                 break;
             case 0:
-                Runtime.Messages.Send(this, "OnSceneOver", 1.0f);
+                Runtime.Messages.Send(this, MessageKeys.OnSceneOver, 1.0f);
                 LoadInBackground(SceneNames.MainMenu);
                 break;
         }

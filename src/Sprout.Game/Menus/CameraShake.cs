@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Menus;
 
@@ -12,9 +13,7 @@ public sealed class CameraShake : Behaviour
     public Vector3 positionVibrate = new(1, 0, 0);
 
     // Listens from creation: switched off and on again it stays deaf, like the other listeners of its kind.
-    protected override void Awake() => Runtime.Messages.AddListener("OnsetShake", OnsetShake);
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("OnsetShake", OnsetShake);
+    protected override void Awake() => Listen(MessageKeys.OnsetShake, OnsetShake);
 
     private void OnsetShake(Message message) =>
         Transform.DOShakePosition(ShakeTime, positionVibrate, vibration, 0f, false);

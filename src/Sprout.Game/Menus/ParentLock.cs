@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Menus;
 
@@ -54,16 +55,9 @@ public sealed class ParentLock : Behaviour
 
     protected override void OnEnable()
     {
-        Runtime.Messages.AddListener("PARENTGATE", OnShowParentGate);
-        Runtime.Messages.AddListener("PARENTGATEHIDE", OnHideParentGate);
-        Runtime.Messages.AddListener("OnShakeParent", OnShakeParent);
-    }
-
-    protected override void OnDisable()
-    {
-        Runtime.Messages.RemoveListener("PARENTGATE", OnShowParentGate);
-        Runtime.Messages.RemoveListener("PARENTGATEHIDE", OnHideParentGate);
-        Runtime.Messages.RemoveListener("OnShakeParent", OnShakeParent);
+        Listen(MessageKeys.PARENTGATE, OnShowParentGate);
+        Listen(MessageKeys.PARENTGATEHIDE, OnHideParentGate);
+        Listen(MessageKeys.OnShakeParent, OnShakeParent);
     }
 
     protected override void Start()
@@ -103,7 +97,7 @@ public sealed class ParentLock : Behaviour
         {
             if (year < oldestYear || year > validYear)
             {
-                Runtime.Messages.Send(this, "OnShakeParent", 0);
+                Runtime.Messages.Send(this, MessageKeys.OnShakeParent, 0);
                 Runtime.Log.Write("Year Entered Wrong");
                 return;
             }
@@ -111,7 +105,7 @@ public sealed class ParentLock : Behaviour
             SetEntry("");
             return;
         }
-        Runtime.Messages.Send(this, "OnShakeParent", 0);
+        Runtime.Messages.Send(this, MessageKeys.OnShakeParent, 0);
     }
 
     /// <summary>The close button: the request is dropped.</summary>
@@ -132,11 +126,11 @@ public sealed class ParentLock : Behaviour
             case "LIKEUS": Reply("likeus"); break;
             case "CONTACTUS": Reply("contactus"); break;
             case "MOREGAMES": Reply("moregames"); break;
-            case "CROSSPROMO": Runtime.Messages.Send(this, "OnGoToLink", 0); break;
+            case "CROSSPROMO": Runtime.Messages.Send(this, MessageKeys.OnGoToLink, 0); break;
         }
     }
 
-    private void Reply(string destination) => Runtime.Messages.Send(this, "PARENTGATERETURN", destination);
+    private void Reply(string destination) => Runtime.Messages.Send(this, MessageKeys.PARENTGATERETURN, destination);
 
     private void OnShakeParent(Message message)
     {

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Menus;
 
@@ -21,14 +22,12 @@ public sealed class RatePopup : Behaviour
 
     protected override void Awake() => hideRatePopup();
 
-    protected override void OnEnable() => Runtime.Messages.AddListener("RATEUSPOPUP", OnShowRatePopup);
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("RATEUSPOPUP", OnShowRatePopup);
+    protected override void OnEnable() => Listen(MessageKeys.RATEUSPOPUP, OnShowRatePopup);
 
     private void OnShowRatePopup(Message message)
     {
         RateUsPanel?.SetActive(true);
-        Runtime.Messages.Send(this, "PARENTGATEHIDE", 0);
+        Runtime.Messages.Send(this, MessageKeys.PARENTGATEHIDE, 0);
     }
 
     /// <summary>Star button <paramref name="numStar"/> (0 to 4) fills it and every star left of it.</summary>
@@ -50,8 +49,8 @@ public sealed class RatePopup : Behaviour
     {
         switch (rateNum)
         {
-            case 0 or 1 or 2: Runtime.Messages.Send(this, "PARENTGATE", "CONTACTUS"); break;
-            case 3 or 4: Runtime.Messages.Send(this, "PARENTGATE", "RATING"); break;
+            case 0 or 1 or 2: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, "CONTACTUS"); break;
+            case 3 or 4: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, "RATING"); break;
         }
     }
 

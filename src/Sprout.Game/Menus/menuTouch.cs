@@ -36,9 +36,7 @@ public sealed class menuTouch : Behaviour
 
     private AudioSource? musicSource;
 
-    protected override void OnEnable() => Runtime.Messages.AddListener("PARENTGATERETURN", OnParentGateReturn);
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("PARENTGATERETURN", OnParentGateReturn);
+    protected override void OnEnable() => Listen(MessageKeys.PARENTGATERETURN, OnParentGateReturn);
 
     protected override void Start()
     {
@@ -125,7 +123,7 @@ public sealed class menuTouch : Behaviour
         }
     }
 
-    private void AskGate(string destination) => Runtime.Messages.Send(this, "PARENTGATE", destination);
+    private void AskGate(string destination) => Runtime.Messages.Send(this, MessageKeys.PARENTGATE, destination);
 
     private void Open(string address) => Runtime.OpenLink(address);
 

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Presentation;
 
@@ -18,14 +19,8 @@ public sealed class AudioFx : Behaviour
     protected override void Start()
     {
         Clips.Source = GetComponent<AudioSource>();
-        Runtime.Messages.AddListener("AUDIOFXCORRECT", OnplayCorrectAudio);
-        Runtime.Messages.AddListener("AUDIOFXWRONG", OnplayWrongAudio);
-    }
-
-    protected override void OnDisable()
-    {
-        Runtime.Messages.RemoveListener("AUDIOFXCORRECT", OnplayCorrectAudio);
-        Runtime.Messages.RemoveListener("AUDIOFXWRONG", OnplayWrongAudio);
+        Listen(MessageKeys.AUDIOFXCORRECT, OnplayCorrectAudio);
+        Listen(MessageKeys.AUDIOFXWRONG, OnplayWrongAudio);
     }
 
     private void OnplayCorrectAudio(Message message)

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Presentation;
 
@@ -17,18 +18,9 @@ public sealed class CharacterController1 : Behaviour
     protected override void Start()
     {
         ShowChosen();
-        var m = Runtime.Messages;
-        m.AddListener("CHARCTERCHANGED", OnChangeCharacter);
-        m.AddListener("CORRECTANSWER", OnCorrectAnswer);
-        m.AddListener("WRONGANSWER", OnWrongAnswer);
-    }
-
-    protected override void OnDisable()
-    {
-        var m = Runtime.Messages;
-        m.RemoveListener("CHARCTERCHANGED", OnChangeCharacter);
-        m.RemoveListener("CORRECTANSWER", OnCorrectAnswer);
-        m.RemoveListener("WRONGANSWER", OnWrongAnswer);
+        Listen(MessageKeys.CHARCTERCHANGED, OnChangeCharacter);
+        Listen(MessageKeys.CORRECTANSWER, OnCorrectAnswer);
+        Listen(MessageKeys.WRONGANSWER, OnWrongAnswer);
     }
 
     private void ShowChosen()

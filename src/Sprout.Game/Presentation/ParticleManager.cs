@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 using Sprout.Game.Util;
 
 namespace Sprout.Game.Presentation;
@@ -10,11 +11,10 @@ public sealed class ParticleManager : Behaviour
     /// <summary>The burst template: pool marker and particle system, kept switched off in the scene.</summary>
     public GameObject? particle;
 
-    protected override void Awake() => Runtime.Messages.AddListener("OnParticle", OnParticle);
+    protected override void Awake() => Listen(MessageKeys.OnParticle, OnParticle);
 
     protected override void OnDisable()
     {
-        Runtime.Messages.RemoveListener("OnParticle", OnParticle);
         // The pools end with this screen; the next screen must not reach into them.
         SceneObjectUtil.clearAll();
     }

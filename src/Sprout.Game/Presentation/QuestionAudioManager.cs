@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Presentation;
 
@@ -13,24 +14,12 @@ public sealed class QuestionAudioManager : Behaviour
     protected override void Awake()
     {
         audioPlayer = GetComponent<AudioSource>();
-        var m = Runtime.Messages;
-        m.AddListener("AudioInstruction", OnInstruction);
-        m.AddListener("QuestionAudio", OnPlayQuestion);
-        m.AddListener("FlashCard", OnFlashCardGame);
-        m.AddListener("OnSingleAudio", OnSingleAudio);
-        m.AddListener("PositiveAudio", OnPositiveAudio);
-        m.AddListener("NegativeAudio", OnNegativeAudio);
-    }
-
-    protected override void OnDisable()
-    {
-        var m = Runtime.Messages;
-        m.RemoveListener("AudioInstruction", OnInstruction);
-        m.RemoveListener("QuestionAudio", OnPlayQuestion);
-        m.RemoveListener("FlashCard", OnFlashCardGame);
-        m.RemoveListener("OnSingleAudio", OnSingleAudio);
-        m.RemoveListener("PositiveAudio", OnPositiveAudio);
-        m.RemoveListener("NegativeAudio", OnNegativeAudio);
+        Listen(MessageKeys.AudioInstruction, OnInstruction);
+        Listen(MessageKeys.QuestionAudio, OnPlayQuestion);
+        Listen(MessageKeys.FlashCard, OnFlashCardGame);
+        Listen(MessageKeys.OnSingleAudio, OnSingleAudio);
+        Listen(MessageKeys.PositiveAudio, OnPositiveAudio);
+        Listen(MessageKeys.NegativeAudio, OnNegativeAudio);
     }
 
     private void OnInstruction(Message message)

@@ -147,4 +147,37 @@ public class MessageDispatcherTests
         Messages.Send(this, "K", payload);
         Assert.Equal(payload, read);
     }
+
+    /// <summary>Listens from when it is created, or from every enable.</summary>
+    private sealed class Ear : Behaviour
+    {
+        public bool OnEveryEnable;
+        public readonly List<string> Heard = new();
+        protected internal override void Awake() { if (!OnEveryEnable) Listen("K", Hear); }
+        protected internal override void OnEnable() { if (OnEveryEnable) Listen("K", Hear); }
+        private void Hear(Message m) => Heard.Add(m.Key);
+    }
+
+    [Theory]
+    [InlineData(false, 1)] // created: deaf once disabled, even when enabled again
+    [InlineData(true, 2)]  // every enable: hears again when enabled again
+    public void A_handler_added_with_Listen_goes_when_its_behaviour_is_disabled(bool onEveryEnable, int heard)
+    {
+        var obj = new GameObject("ear");
+        obj.SetActive(false);
+        var ear = obj.AddComponent<Ear>();
+        ear.OnEveryEnable = onEveryEnable;
+        obj.SetActive(true);
+        Messages.Send(this, "K");
+
+        obj.SetActive(false);
+        Messages.Send(this, "K");
+        obj.SetActive(true);
+        Messages.Send(this, "K");
+        Assert.Equal(heard, ear.Heard.Count);
+
+        GameObject.Destroy(obj);
+        _runtime.Frames(1);
+        Assert.False(Messages.HasListeners("K"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Games.MemoryMatch;
 
@@ -35,11 +36,9 @@ public sealed class MemoryGame : Behaviour
 
     protected override void Awake()
     {
-        Runtime.Messages.AddListener("MatchingGame", OnMatchGame);
+        Listen(MessageKeys.MatchingGame, OnMatchGame);
         scoreNum1 = scoreNum2 = scoreNum3 = 0;
     }
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("MatchingGame", OnMatchGame);
 
     private void OnMatchGame(Message message)
     {
@@ -71,7 +70,7 @@ public sealed class MemoryGame : Behaviour
         if (!tutor)
         {
             tutor = true;
-            Runtime.Messages.Send(this, "AudioInstruction", new[] { "MemoryGame" });
+            Runtime.Messages.Send(this, MessageKeys.AudioInstruction, new[] { "MemoryGame" });
         }
     }
 
@@ -115,10 +114,10 @@ public sealed class MemoryGame : Behaviour
         var m = Runtime.Messages;
         if (string.Equals(first, second, StringComparison.Ordinal))
         {
-            m.Send(this, "PositiveAudio", 1);
-            m.Send(this, "CORRECTANSWER", 1);
-            m.Send(this, "AUDIOFXCORRECT", 1);
-            m.Send(this, "OnParticle", flipCard[numPick2].Transform.Position);
+            m.Send(this, MessageKeys.PositiveAudio, 1);
+            m.Send(this, MessageKeys.CORRECTANSWER, 1);
+            m.Send(this, MessageKeys.AUDIOFXCORRECT, 1);
+            m.Send(this, MessageKeys.OnParticle, flipCard[numPick2].Transform.Position);
             numPairLeft--;
             Show(pairLeft, numPairLeft);
             scoreNum1 += 5;
@@ -141,9 +140,9 @@ public sealed class MemoryGame : Behaviour
             Attemp--;
             Show(attempText, Attemp);
             StartCoroutine(backFlip(board, numPick1, numPick2));
-            m.Send(this, "NegativeAudio", 1);
-            m.Send(this, "WRONGANSWER", 1);
-            m.Send(this, "AUDIOFXWRONG", 1);
+            m.Send(this, MessageKeys.NegativeAudio, 1);
+            m.Send(this, MessageKeys.WRONGANSWER, 1);
+            m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
         }
     }
 
@@ -152,7 +151,7 @@ public sealed class MemoryGame : Behaviour
         yield return new WaitForSeconds(0.5f);
         if (dealtBoard != board) yield break;
         pick1 = pick2 = delayPick = false;
-        if (totalCorrect == 5) Runtime.Messages.Send(this, "GameDecider", 1, 2f);
+        if (totalCorrect == 5) Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 2f);
     }
 
     private IEnumerator<object?> backFlip(int dealtBoard, int a, int b)
@@ -177,8 +176,8 @@ public sealed class MemoryGame : Behaviour
         pick1 = pick2 = delayPick = false;
         if (Attemp == 0)
         {
-            Runtime.Messages.Send(this, "GameDecider", 1, 2f);
-            Runtime.Messages.Send(this, "QUESTIONOVER", 1.5f, 2f);
+            Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 2f);
+            Runtime.Messages.Send(this, MessageKeys.QUESTIONOVER, 1.5f, 2f);
         }
     }
 
