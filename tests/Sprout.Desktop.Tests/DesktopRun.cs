@@ -48,7 +48,8 @@ public static class DesktopRun
         finally { Directory.Delete(dataDir, recursive: true); }
     }
 
-    private static DesktopResult RunIn(string dataDir, string[] options)
+    /// <summary>Runs the program with a data folder the test has prepared.</summary>
+    public static DesktopResult RunIn(string dataDir, string[] options)
     {
         var info = new ProcessStartInfo
         {

@@ -33,6 +33,24 @@ public sealed class DesktopWindowTests
         Assert.True(result.ExitCode == exitCode, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
     }
 
+    [SkippableFact]
+    public void A_damaged_save_file_is_set_aside_and_the_program_says_so()
+    {
+        var why = DesktopRun.WhyNoWindow();
+        Skip.If(why != null, why);
+        var data = Directory.CreateTempSubdirectory("sprout-damaged-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "save.json"), "");
+
+            var result = DesktopRun.RunIn(data, ["--frames", "3", "--mute"]);
+
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains("set aside as save.json.damaged-1", result.Output);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--colour" }, "unknown option '--colour'")]

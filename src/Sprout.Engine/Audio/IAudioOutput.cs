@@ -18,8 +18,9 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void PlayOneShot(AudioClip clip, float volume) { }
 }
 
-/// <summary>One clip started, as the test host records it.</summary>
-public sealed record PlayedClip(string Source, string Clip, float Time);
+/// <summary>One clip started, as the test host records it, with the file it came from: clips of one
+/// name live in several folders ("red" is a colour and a sight word).</summary>
+public sealed record PlayedClip(string Source, string Clip, float Time, string? File = null);
 
 /// <summary>Remembers every clip started on every source, in order.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
@@ -28,9 +29,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public Func<float> Clock { get; set; } = () => 0f;
     public IReadOnlyList<PlayedClip> Played => _played;
 
-    public void Play(AudioSource source, AudioClip clip) => _played.Add(new PlayedClip(source.GameObject.Name, clip.Name, Clock()));
+    public void Play(AudioSource source, AudioClip clip) => _played.Add(new PlayedClip(source.GameObject.Name, clip.Name, Clock(), clip.FilePath));
     public void Stop(AudioSource source) { }
     public void SetVolume(AudioSource source, float volume) { }
-    public void PlayOneShot(AudioClip clip, float volume) => _played.Add(new PlayedClip("(one-shot)", clip.Name, Clock()));
+    public void PlayOneShot(AudioClip clip, float volume) => _played.Add(new PlayedClip("(one-shot)", clip.Name, Clock(), clip.FilePath));
     public void Clear() => _played.Clear();
 }

@@ -8,7 +8,8 @@ namespace Sprout.Game.Menus;
 
 /// <summary>Builds the main menu's settings panel on a canvas above the menu: the buttons sub-panel
 /// (music, mascot, credits, the six links for grown-ups, the title and version), the credits and the
-/// mascot chooser; then the parent gate above it, and the rate-us popup, hidden.</summary>
+/// mascot chooser; then the parent gate above it. (The rate-us popup has its own builder, kept for the
+/// day the game offers it.)</summary>
 public static class MainMenuSettings
 {
     public const int SortingOrder = 10;
@@ -58,11 +59,10 @@ public static class MainMenuSettings
         MenuUi.PictureButton("CloseSettings", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), menu.closeSettings);
 
         // What the child may use: music, mascot, credits.
-        var music = MenuUi.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
+        MenuUi.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
         MenuUi.Label("MusicLabel", t, -400, 65, 300, 60, "Music", 40, bold: true);
         var musicText = MenuUi.Label("MusicText", t, -400, 15, 300, 56, "On", 40, MenuUi.Purple, bold: true);
         menu.musicText = musicText.GameObject;
-        _ = music;
         MenuUi.WordButton("MascotButton", t, 0, 200, 340, 150, "Friends", new Color(0.98f, 0.62f, 0.2f), () => menu.settingBtn("chacterSettings"), 52);
         MenuUi.WordButton("CreditsButton", t, 400, 200, 340, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
 

@@ -64,6 +64,13 @@ public sealed class SceneFlowTests
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);
         Assert.Same(holder, MainAppManager.Instance);
         Assert.Single(host.Runtime.Scenes.PersistentScene.Roots, r => r.Name == "LoadingController");
+
+        // The button sound on the way, and full music again on the level screen.
+        host.Audio.Clear();
+        host.Touch("playBtn");
+        Assert.Contains(host.Audio.Played, c => c.Source == "AudioManager");
+        host.RunUntilScene("LevelScreen");
+        Assert.Equal(1f, host.Find("MusicManager")!.GetComponent<AudioSource>()!.Volume);
     }
 
     [Fact]
@@ -125,5 +132,20 @@ public sealed class SceneFlowTests
 
         Assert.Equal(1, built);
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);
+    }
+
+    [Fact]
+    public void The_star_burst_pools_are_forgotten_when_the_game_screen_ends()
+    {
+        var d = new Games.MemoryBoardDriver(GameBoot.StartMemoryMatch());
+        var (a, b) = d.Pairs()[0];
+        d.Tap(a);
+        d.Tap(b);
+        d.Host.Step();
+        Assert.NotEmpty(Sprout.Game.Util.SceneObjectUtil.pools);
+
+        d.Host.Touch("HomeButton");
+        d.Host.RunUntilScene("MainMenu");
+        Assert.Empty(Sprout.Game.Util.SceneObjectUtil.pools);
     }
 }

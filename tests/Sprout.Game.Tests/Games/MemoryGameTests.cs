@@ -137,6 +137,7 @@ public sealed class MemoryGameTests
         Assert.Equal((1.5f, 2f), (over.Data, over.Delay));
         Assert.InRange(decider.Time + decider.Delay - t0, 3.0f - d.Host.FrameTime, 3.0f + d.Host.FrameTime);
         Assert.Equal(decider.Frame, over.Frame);
+        Assert.Equal(["GameDecider", "QUESTIONOVER"], d.Host.Sent.Where(m => m.Frame == over.Frame).Select(m => m.Key));
         d.Host.RunUntil(() => d.Boards == 2);
         Assert.Equal(game.numAttemp.ToString(), d.Text(game.attempText));
     }
@@ -194,5 +195,62 @@ public sealed class MemoryGameTests
         d.Tap(c);
         d.Tap(e);
         Assert.Equal("4", d.Text(game.pairLeft));
+    }
+
+    [Fact]
+    public void The_praise_of_the_last_board_never_drops_a_pick_of_a_board_dealt_while_it_waits()
+    {
+        var d = MemoryBoardDriver.Start();
+        var (a, b) = d.Pairs()[0];
+        d.Tap(a);
+        d.Tap(b);
+        d.Host.Run(0.2f);
+        d.Host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
+        d.Host.RunUntil(() => d.Boards == 2);
+
+        var (c, e) = d.Pairs()[0];
+        d.Tap(c);
+        d.Host.Run(0.5f); // the old board's praise ends here
+        d.Host.ClearRecords();
+        d.Tap(e);
+
+        Assert.Single(d.Host.SentWithKey("CORRECTANSWER"));
+        Assert.Equal("4", d.Text(d.Game.pairLeft));
+    }
+
+    [Fact]
+    public void A_second_tap_on_the_card_just_turned_is_no_pick()
+    {
+        var d = MemoryBoardDriver.Start();
+        var (a, b) = d.Pairs()[0];
+        d.Tap(a);
+        d.Host.Frames(3); // the back is narrower but still there
+        d.Tap(a);
+        d.Host.Run(0.6f);
+        Assert.Empty(d.Host.SentWithKey("CORRECTANSWER"));
+        Assert.Equal("5", d.Text(d.Game.pairLeft));
+
+        d.Tap(b);
+        Assert.Single(d.Host.SentWithKey("CORRECTANSWER"));
+    }
+
+    [Fact]
+    public void With_too_few_pictures_the_board_is_dealt_with_what_there_is_and_can_be_won()
+    {
+        var d = MemoryBoardDriver.Start();
+        var game = d.Game;
+        game.sprite.RemoveRange(3, game.sprite.Count - 3);
+        d.Host.Runtime.Messages.Send(null, "MatchingGame", 1);
+
+        for (var found = 0; found < 5; found++)
+        {
+            var faceDown = Enumerable.Range(0, 10).Where(k => d.Scale(game.card, k) == 1f).ToList();
+            var pair = faceDown.GroupBy(d.PictureAt).First(g => g.Count() >= 2).Take(2).ToArray();
+            d.Tap(pair[0]);
+            d.Tap(pair[1]);
+            d.Host.Run(0.6f);
+        }
+        Assert.Equal("0", d.Text(game.pairLeft));
+        d.Host.RunUntil(() => d.Host.SentWithKey("GameDecider").Any());
     }
 }

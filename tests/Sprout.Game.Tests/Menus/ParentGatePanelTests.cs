@@ -39,7 +39,7 @@ public class ParentGatePanelTests
     }
 
     [Fact]
-    public void A_child_pressing_keys_at_random_is_refused_and_the_panel_closes()
+    public void A_year_too_recent_typed_on_the_keypad_is_refused_and_the_panel_closes()
     {
         var host = StartWithGate("""{ "oldestYear": 1930, "validYear": 2000 }""");
         host.Runtime.Messages.Send(this, "PARENTGATE", "RATING");

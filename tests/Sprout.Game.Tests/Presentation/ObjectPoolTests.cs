@@ -39,16 +39,13 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void A_request_while_every_copy_plays_appends_a_new_copy_and_clearing_forgets_the_pools()
+    public void A_request_while_every_copy_plays_appends_a_new_copy()
     {
         var a = Take();
         _host.Step();
         var b = Take();
         Assert.NotSame(a, b);
         Assert.Equal([a, b], SceneObjectUtil.pools.Values.Single().poolInstances);
-
-        SceneObjectUtil.clearAll();
-        Assert.Empty(SceneObjectUtil.pools);
     }
 
     [Fact]

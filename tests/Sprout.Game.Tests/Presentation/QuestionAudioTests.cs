@@ -20,6 +20,7 @@ public sealed class QuestionAudioTests
 
         var played = host.Audio.Played.Where(c => c.Source == Voice).ToList();
         Assert.Equal(["touch-the1", "red", "ball"], played.Select(c => c.Clip));
+        Assert.EndsWith(Path.Combine("audio", "colors", "red.ogg"), played[1].File);
         var first = Length(host, "audio/questions/touch-the1");
         var second = Length(host, "audio/colors/red");
         Assert.Equal(start, played[0].Time);

@@ -11,21 +11,22 @@ public class SceneHelperTests
     public void A_dragged_element_follows_the_pointer_and_springs_back_wherever_it_is_let_go()
     {
         DragUIobject drag = null!;
-        SceneHost.Start(_ =>
+        var host = SceneHost.Start(_ =>
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             var tile = SceneHost.Child("Tile", canvas);
             tile.Transform.Position = new Vector3(300, 200, 0);
+            tile.AddComponent<Image>().Rect.Size = new Vector2(120, 120);
             drag = tile.AddComponent<DragUIobject>();
         });
 
-        drag.OnBeginDrag(new PointerEventData { Position = new Vector2(300, 200) });
+        host.Press(new Vector2(300, 200));
+        for (var i = 1; i <= 5; i++) host.Move(Vector2.Lerp(new Vector2(300, 200), new Vector2(812, 640), i / 5f));
         Assert.Same(drag.GameObject, DragUIobject.itemBeingDragged);
-        drag.OnDrag(new PointerEventData { Position = new Vector2(812, 640) });
         Assert.Equal(new Vector3(812, 640, 0), drag.Transform.Position);
 
-        drag.OnEndDrag(new PointerEventData { Position = new Vector2(1500, 90) });
+        host.Release(new Vector2(1500, 90));
         Assert.Null(DragUIobject.itemBeingDragged);
         Assert.Equal(new Vector3(300, 200, 0), drag.Transform.Position);
     }

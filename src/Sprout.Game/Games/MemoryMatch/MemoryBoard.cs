@@ -33,8 +33,12 @@ internal static class MemoryBoard
         var game = site.Keeper.AddComponent<MemoryGame>();
         game.numAttemp = Attempts;
         // The last picture of the list is never dealt (the draw excludes its upper bound).
+        var missing = new List<string>();
         foreach (var name in content.MemoryPictures)
             if (res.LoadSprite(GameContent.PicturePath(name)) is { } s) game.sprite.Add(s);
+            else missing.Add(name);
+        if (missing.Count > 0)
+            site.Runtime.Log.Warning($"memory match: pictures missing from the installation: {string.Join(", ", missing)}");
 
         var back = res.LoadSprite("Images/Cards/back-1");
         var secondBack = res.LoadSprite("Images/Cards/back-2");

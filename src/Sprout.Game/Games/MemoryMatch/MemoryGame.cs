@@ -62,7 +62,7 @@ public sealed class MemoryGame : Behaviour
             Runtime.Tweens.KillAll(face.Transform);
             Runtime.Tweens.KillAll(card[j].Transform);
             Runtime.Tweens.KillAll(backCard[j].Transform);
-            if (PictureOf(face) is { } picture) picture.Sprite = sprite[numImages[arrange[j]]];
+            if (PictureOf(face) is { } picture) picture.Sprite = sprite.Count > 0 ? sprite[numImages[arrange[j]]] : null;
             face.Transform.LocalScale = new Vector3(0, 1, 1);
             card[j].Transform.LocalScale = Vector3.One;
             backCard[j].Transform.LocalScale = new Vector3(0, 1, 1);
@@ -78,9 +78,17 @@ public sealed class MemoryGame : Behaviour
     /// the list never comes up.</summary>
     private void DrawPictures()
     {
+        var drawable = sprite.Count - 1;
+        if (drawable < 5)
+        {
+            // A broken installation with too few pictures: five different ones cannot be drawn, so the
+            // board shows what there is, some pictures on more than one pair, and can still be finished.
+            for (var i = 0; i < 5; i++) numImages[i] = drawable > 0 ? i % drawable : 0;
+            return;
+        }
         do
         {
-            for (var i = 0; i < 5; i++) numImages[i] = Runtime.Random.Range(0, sprite.Count - 1);
+            for (var i = 0; i < 5; i++) numImages[i] = Runtime.Random.Range(0, drawable);
         } while (numImages.Distinct().Count() < 5);
     }
 
@@ -88,6 +96,8 @@ public sealed class MemoryGame : Behaviour
     public void fliptheCard(int btnNum)
     {
         if (delayPick || Attemp <= 0) return;
+        // The card already turned is still partly seen while it flips: a second tap on it is no pick.
+        if (pick1 && !pick2 && btnNum == numPick1) return;
         if (!pick1)
         {
             pick1 = true;
