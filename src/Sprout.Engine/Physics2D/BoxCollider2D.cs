@@ -10,12 +10,17 @@ public sealed class BoxCollider2D : Behaviour
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
 
+    /// <summary>Above zero, the area is instead the circle of this radius about the offset, in the
+    /// object's own units: a round target such as a dot a finger must pass over.</summary>
+    public float Radius { get; set; }
+
     public bool OverlapPoint(Vector2 world)
     {
         var local = Transform.InverseTransformPoint(new Vector3(world, 0));
         var d = new Vector2(local.X, local.Y) - Offset;
-        return MathF.Abs(d.X) <= Size.X / 2f && MathF.Abs(d.Y) <= Size.Y / 2f &&
-               Transform.LossyScale.X != 0 && Transform.LossyScale.Y != 0;
+        if (Transform.LossyScale.X == 0 || Transform.LossyScale.Y == 0) return false;
+        return Radius > 0 ? d.LengthSquared() <= Radius * Radius
+            : MathF.Abs(d.X) <= Size.X / 2f && MathF.Abs(d.Y) <= Size.Y / 2f;
     }
 }
 

@@ -1,3 +1,4 @@
+using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.Bingo;
 using Sprout.Game.Games.MemoryMatch;
 
@@ -14,7 +15,7 @@ public static class ActivityCatalogue
         new(0, MessageKeys.SpellingGame, ShowsMascot: true),
         new(1, MessageKeys.FlashCardsGame, ShowsMascot: false),
         new(2, MessageKeys.BingoGame, ShowsMascot: true, BingoBoard.Build, BingoBoard.Resources),
-        new(3, MessageKeys.TracingGame, ShowsMascot: false),
+        new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
         new(4, MessageKeys.BalloonGame, ShowsMascot: true),
         new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
         new(6, MessageKeys.StickerGame, ShowsMascot: true),
