@@ -1,5 +1,5 @@
-using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.Bingo;
+using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
 
 namespace Sprout.Game.Core;

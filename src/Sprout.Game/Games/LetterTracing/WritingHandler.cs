@@ -70,9 +70,7 @@ public sealed class WritingHandler : Behaviour
 
     private bool LineExists => currentLineRender is { IsDestroyed: false };
 
-    protected override void Awake() => Runtime.Messages.AddListener("TracingGame", OnStartTracing);
-
-    protected override void OnDisable() => Runtime.Messages.RemoveListener("TracingGame", OnStartTracing);
+    protected override void Awake() => Listen(MessageKeys.TracingGame, OnStartTracing);
 
     public void OnStartTracing(Message message)
     {
@@ -93,7 +91,7 @@ public sealed class WritingHandler : Behaviour
         currentLetterIndex = letter;
         LoadLetter();
         var sprite = letters[letter].GetComponentInChildren<SpriteRenderer>()?.Sprite;
-        if (sprite != null) Runtime.Messages.Send(this, "OnSingleAudio", "letters/" + sprite.Name.ToLowerInvariant(), 0f);
+        if (sprite != null) Runtime.Messages.Send(this, MessageKeys.OnSingleAudio, "letters/" + sprite.Name.ToLowerInvariant(), 0f);
     }
 
     /// <summary>The next letter; after the last one the alphabet starts again at its first letter and
@@ -197,6 +195,7 @@ public sealed class WritingHandler : Behaviour
         }
         if (letters[currentLetterIndex] == null) return;
         letterDone = false;
+        board?.StopAllWork();
         RefreshProcess();
         HideLetters();
         letters[currentLetterIndex].SetActive(true);
