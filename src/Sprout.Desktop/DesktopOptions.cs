@@ -13,6 +13,7 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    public bool LogInput { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -26,6 +27,7 @@ public sealed record DesktopOptions
           --seed N               seed the game's random generator with N
           --mute                 play no sound
           --fullscreen           fill the screen
+          --log-input            log every press, release, drag and key the game sees, and each scene
           --help                 show this text
         """;
 
@@ -63,6 +65,7 @@ public sealed record DesktopOptions
                     "--seed" => o with { Seed = Number(int.MinValue) },
                     "--mute" => o with { Mute = true },
                     "--fullscreen" => o with { Fullscreen = true },
+                    "--log-input" => o with { LogInput = true },
                     "--help" or "-h" => o with { Help = true },
                     _ when name.StartsWith('-') => throw new FormatException($"unknown option '{name}'"),
                     _ => throw new FormatException($"unexpected argument '{name}'"),

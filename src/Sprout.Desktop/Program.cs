@@ -85,6 +85,12 @@ using var audio = services!.Audio;
 var runtime = services.Runtime;
 runtime.MakeCurrent();
 host.SetTitle(Sprout.Game.Menus.MakerLinks.From(services.Deployment).AppTitle);
+if (options.LogInput)
+{
+    runtime.Input.Seen = line => runtime.Log.Write("input: " + line);
+    runtime.Scenes.SceneActivated += scene => runtime.Log.Write("scene: " + scene.Name);
+    runtime.Log.Write("scene: " + runtime.Scenes.ActiveScene.Name);
+}
 
 var outcome = host.Run(runtime, FrameBuilder.Build, audio);
 host.CloseAtExit();

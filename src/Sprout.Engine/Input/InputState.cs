@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = new();
     private TouchPhase? _touch;
     private Vector2 _touchDelta;
+    private int _frame;
 
     private enum Change { Move, Down, Up, Cancel }
 
@@ -26,6 +27,10 @@ public sealed class InputState
     private sealed record TextEvent(char Character) : InputEvent;
 
     public PointerRouter Router { get; } = new();
+
+    /// <summary>Hears a line for each press, release, held move and key as the game takes it, in screen
+    /// pixels: a way to see, from outside, what reached the game.</summary>
+    public Action<string>? Seen { get; set; }
 
     /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -55,6 +60,7 @@ public sealed class InputState
 
     internal void BeginFrame(Runtime runtime)
     {
+        _frame++;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         _pressed.Clear();
@@ -73,13 +79,16 @@ public sealed class InputState
                     PointerPosition = p.Position;
                     if (!ChangesHold(p.Change))
                     {
-                        if (p.Change == Change.Move) Router.PointerMove(runtime, p.Position, PointerHeld);
+                        if (p.Change != Change.Move) break;
+                        Router.PointerMove(runtime, p.Position, PointerHeld);
+                        if (PointerHeld) Tell("move", p.Position);
                     }
                     else if (p.Change == Change.Down)
                     {
                         PointerHeld = true;
                         PointerPressedThisFrame = true;
                         Router.PointerDown(runtime, p.Position);
+                        Tell("down", p.Position);
                     }
                     else
                     {
@@ -88,11 +97,17 @@ public sealed class InputState
                         cancelled = p.Change == Change.Cancel;
                         if (cancelled) Router.PointerCancel(runtime, p.Position);
                         else Router.PointerUp(runtime, p.Position);
+                        Tell(cancelled ? "cancel" : "up", p.Position);
                     }
                     break;
                 case KeyEvent k:
-                    if (k.Down && _down.Add(k.Key)) { _pressed.Add(k.Key); Router.Key(runtime, k.Key); }
-                    else if (!k.Down) _down.Remove(k.Key);
+                    if (k.Down && _down.Add(k.Key))
+                    {
+                        _pressed.Add(k.Key);
+                        Router.Key(runtime, k.Key);
+                        Seen?.Invoke($"key {k.Key} down");
+                    }
+                    else if (!k.Down && _down.Remove(k.Key)) Seen?.Invoke($"key {k.Key} up");
                     break;
                 case TextEvent t:
                     Router.Text(runtime, t.Character);
@@ -105,6 +120,11 @@ public sealed class InputState
             : PointerHeld ? (moved ? TouchPhase.Moved : TouchPhase.Stationary)
             : null;
         Router.Frame(runtime, PointerHeld, PointerPosition);
+    }
+
+    private void Tell(string what, Vector2 at)
+    {
+        if (Seen != null) Seen(FormattableString.Invariant($"{what} {at.X:0},{at.Y:0} frame {_frame}"));
     }
 
     /// <summary>Whether the change would turn the pointer from held to free or back; a press while held or

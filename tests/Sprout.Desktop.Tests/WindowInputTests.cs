@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sprout.Engine;
+using Sprout.Game;
+
+namespace Sprout.Desktop.Tests;
+
+/// <summary>The whole road from the X server to the game: the desktop program runs in a real window on a
+/// virtual screen while xdotool clicks, holds, drags and presses keys as a person does, and the game's
+/// own account of what it saw (its --log-input lines) is read back.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private const float WindowScale = 720f / 1080f; // the 1280x720 virtual screen shows the 1920x1080 game
+    private readonly string _dir = Directory.CreateTempSubdirectory("sprout-input-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void Quick_taps_held_clicks_a_drag_and_escape_all_reach_the_game_in_order()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the real-window input test runs on Linux under xvfb-run");
+        Skip.If(OnPath("xvfb-run") == null, "no xvfb-run: install the xvfb package to run the real-window input test");
+        Skip.If(OnPath("xdotool") == null, "no xdotool: install the xdotool package to run the real-window input test");
+
+        var play = PlayButtonCentre();
+        var sky = new Vector2(1750, 1000);          // nothing to touch up there on the level screen
+        var from = new Vector2(1700, 950);
+        var log = Path.Combine(_dir, "game.log");
+        var script = Path.Combine(_dir, "child.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            log="$1"; shift
+            "$@" > "$log" 2>&1 &
+            game=$!
+            trap 'kill $game 2>/dev/null' EXIT
+            seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+            seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
+            sleep 0.5
+            xdotool mousemove {{W(play)}} click 1
+            seen "scene: LevelScreen" || { echo "no level screen"; exit 4; }
+            sleep 0.5
+            xdotool mousemove {{W(sky)}} click --repeat 2 --delay 30 1
+            sleep 0.3
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 0.3
+            xdotool mousemove {{W(from)}} mousedown 1
+            for i in 1 2 3 4 5; do sleep 0.03; xdotool mousemove_relative -- -40 6; done
+            sleep 0.05; xdotool mouseup 1
+            sleep 0.3
+            xdotool key Escape
+            sleep 0.5
+            """);
+        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script, log, "dotnet", DesktopRun.DesktopProgram(),
+                     "--log-input", "--mute", "--frames", "5000", "--data-dir", _dir })
+            info.ArgumentList.Add(a);
+        using (var run = Process.Start(info)!)
+        {
+            var output = run.StandardOutput.ReadToEndAsync();
+            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the scripted child did not finish");
+            Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
+        }
+        var seen = File.ReadAllLines(log).Where(l => l.StartsWith("input: ") || l.StartsWith("scene: ")).ToList();
+        var text = string.Join('\n', seen);
+
+        // One quick click on Play: a press and a release, and the level screen comes.
+        var i = seen.IndexOf("scene: MainMenu");
+        Assert.True(i >= 0, text);
+        var events = seen.Skip(i + 1).Select(Parse).ToList();
+        Assert.Equal(("down", play), Near(events[0], play));
+        Assert.Equal(("up", play), Near(events[1], play));
+        var level = seen.IndexOf("scene: LevelScreen");
+        Assert.True(level > i + 2, text);
+
+        // Two quick clicks are two presses and two releases; a held click one of each, frames apart.
+        var rest = seen.Skip(level + 1).Select(Parse).Where(e => e.What != "scene").ToList();
+        Assert.Equal(new[] { "down", "up", "down", "up", "down", "up" }, rest.Take(6).Select(e => e.What));
+        Assert.All(rest.Take(6), e => Assert.True(Vector2.Distance(e.At, sky) < 3, text));
+        Assert.True(rest[5].Frame - rest[4].Frame >= 3, $"a click held for 100 ms lasted under 3 frames\n{text}");
+
+        // The drag: a press where it starts, moves while held, the release 300 px left and 45 px down.
+        var drag = rest.Skip(6).TakeWhile(e => e.What != "key").ToList();
+        Assert.Equal("down", drag[0].What);
+        Assert.True(Vector2.Distance(drag[0].At, from) < 3, text);
+        Assert.True(drag.Count(e => e.What == "move") >= 3, text);
+        Assert.Equal("up", drag[^1].What);
+        Assert.True(Vector2.Distance(drag[^1].At, from + new Vector2(-300, -45)) < 5, text);
+
+        Assert.Contains("input: key Escape down", seen);
+        Assert.Contains("input: key Escape up", seen);
+    }
+
+    private static (string, Vector2) Near((string What, Vector2 At, int Frame) e, Vector2 expected) =>
+        (e.What, Vector2.Distance(e.At, expected) < 3 ? expected : e.At);
+
+    /// <summary>"input: down 960,420 frame 12" or "scene: X".</summary>
+    private static (string What, Vector2 At, int Frame) Parse(string line)
+    {
+        if (line.StartsWith("scene: ")) return ("scene", default, 0);
+        var parts = line["input: ".Length..].Split(' ');
+        if (parts[0] == "key") return ("key", default, 0);
+        var xy = parts[1].Split(',');
+        return (parts[0], new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)),
+            int.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A game point (origin bottom-left) as xdotool's window pixels (origin top-left).</summary>
+    private static string W(Vector2 game) =>
+        FormattableString.Invariant($"{MathF.Round(game.X * WindowScale)} {MathF.Round((1080 - game.Y) * WindowScale)}");
+
+    /// <summary>Where the main menu shows its play button, found by running the menu without a window and
+    /// snapped to the window's pixels as the click will be.</summary>
+    private static Vector2 PlayButtonCentre()
+    {
+        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform { DataFolder = Directory.CreateTempSubdirectory("sprout-layout-").FullName } });
+        SproutGame.Install(host.Runtime);
+        host.Runtime.Scenes.Activate(SproutGame.FirstScene);
+        host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu");
+        host.Run(1f);
+        var (min, size) = host.Find("playBtn")!.GetComponent<RectTransform>()!.WorldRect;
+        var c = min + size / 2;
+        return new Vector2(MathF.Round(c.X * WindowScale) / WindowScale, 1080 - MathF.Round((1080 - c.Y) * WindowScale) / WindowScale);
+    }
+
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, program))
+            .FirstOrDefault(File.Exists);
+}
