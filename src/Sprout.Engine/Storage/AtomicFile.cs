@@ -8,7 +8,10 @@ internal static class AtomicFile
     /// <summary>Ends the name of every temporary file we write, so that those left by a crash can be found.</summary>
     public const string TempSuffix = ".sprout-tmp";
 
-    public static void Write(string path, ReadOnlySpan<byte> contents)
+    /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/>. With a
+    /// <paramref name="backupPath"/>, the content being replaced stays there as the previous copy; it is
+    /// linked, not copied, so the target is never missing, not even for a moment.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> contents, string? backupPath = null)
     {
         var temp = TempPathFor(path);
         try
@@ -18,7 +21,8 @@ internal static class AtomicFile
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            if (backupPath != null && File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+            else File.Move(temp, path, overwrite: true);
         }
         catch
         {

@@ -19,14 +19,15 @@ internal sealed class DataFolder
 
     public string? PathOf(string fileName) => Path == null ? null : System.IO.Path.Combine(Path, fileName);
 
-    /// <summary>Writes crash-safely; false (after the one warning) when the folder cannot take it.</summary>
-    public bool TryWrite(string fileName, ReadOnlySpan<byte> contents)
+    /// <summary>Writes crash-safely; false (after the one warning) when the folder cannot take it. With a
+    /// <paramref name="backupName"/>, the replaced content is kept under that name.</summary>
+    public bool TryWrite(string fileName, ReadOnlySpan<byte> contents, string? backupName = null)
     {
         if (Path == null) return false;
         try
         {
             Directory.CreateDirectory(Path);
-            AtomicFile.Write(PathOf(fileName)!, contents);
+            AtomicFile.Write(PathOf(fileName)!, contents, backupName == null ? null : PathOf(backupName));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -4,10 +4,14 @@ using System.Text.Json.Serialization.Metadata;
 namespace Sprout.Engine;
 
 /// <summary>One small JSON file of stored data, read once at start and rewritten whole on every change.
-/// A damaged file is set aside under a new name, so nothing of it is lost and the game starts from its
-/// defaults; a file that cannot be read is never overwritten.</summary>
+/// Each write keeps the content it replaces beside the file as the previous copy. A damaged file is set
+/// aside under a new name, so nothing of it is lost, and the game goes on from the previous copy, or from
+/// its defaults when there is none; a file that cannot be read is never overwritten.</summary>
 internal sealed class StoredJsonFile<T> where T : class
 {
+    /// <summary>Ends the name of the previous copy kept beside each file.</summary>
+    public const string PreviousSuffix = ".previous";
+
     private readonly DataFolder _folder;
     private readonly string _fileName;
     private readonly JsonTypeInfo<T> _type;
@@ -23,10 +27,12 @@ internal sealed class StoredJsonFile<T> where T : class
 
     public string? Path => _folder.PathOf(_fileName);
 
+    private string PreviousName => _fileName + PreviousSuffix;
+
     /// <summary>The stored value, or null when there is none (or none that can be used).</summary>
     public T? Load(Func<T, bool> isWhole)
     {
-        switch (_folder.TryRead(_fileName, out var contents))
+        switch (Read(_fileName, isWhole, out var value))
         {
             case ReadOutcome.Missing:
                 return null;
@@ -34,41 +40,62 @@ internal sealed class StoredJsonFile<T> where T : class
                 _memoryOnly = true;
                 return null;
         }
+        if (value != null) return value;
+
+        var aside = SetAside();
+        if (Read(PreviousName, isWhole, out var previous) == ReadOutcome.Read && previous != null)
+        {
+            _folder.Log.Warning($"storage: {_fileName} was damaged; {aside}, going on from the previous copy {PreviousName}");
+            // Put the good copy back in place at once, so that the next start finds it even if nothing changes.
+            Save(previous, keepPrevious: false);
+            return previous;
+        }
+        _folder.Log.Warning($"storage: {_fileName} was damaged; {aside}, starting from defaults");
+        return null;
+    }
+
+    public void Save(T value) => Save(value, keepPrevious: true);
+
+    private void Save(T value, bool keepPrevious)
+    {
+        if (_memoryOnly) return;
+        _folder.TryWrite(_fileName, JsonSerializer.SerializeToUtf8Bytes(value, _type), keepPrevious ? PreviousName : null);
+    }
+
+    /// <summary>Reads one file; <paramref name="value"/> is null when it was read but is not whole.</summary>
+    private ReadOutcome Read(string fileName, Func<T, bool> isWhole, out T? value)
+    {
+        value = null;
+        var outcome = _folder.TryRead(fileName, out var contents);
+        if (outcome != ReadOutcome.Read) return outcome;
         try
         {
             // A byte-order mark is what some editors put at the start of UTF-8: the text itself is sound.
             var body = contents.AsSpan();
             if (body.StartsWith(System.Text.Encoding.UTF8.Preamble)) body = body[System.Text.Encoding.UTF8.Preamble.Length..];
-            var value = JsonSerializer.Deserialize(body, _type);
-            if (value != null && isWhole(value)) return value;
+            var parsed = JsonSerializer.Deserialize(body, _type);
+            if (parsed != null && isWhole(parsed)) value = parsed;
         }
         catch (JsonException) { }
-        SetAside();
-        return null;
+        return ReadOutcome.Read;
     }
 
-    public void Save(T value)
-    {
-        if (_memoryOnly) return;
-        _folder.TryWrite(_fileName, JsonSerializer.SerializeToUtf8Bytes(value, _type));
-    }
-
-    private void SetAside()
+    /// <summary>Moves the damaged file out of the way; says what became of it, for the log.</summary>
+    private string SetAside()
     {
         var path = Path!;
         var n = 1;
         while (File.Exists($"{path}.damaged-{n}")) n++;
-        var aside = $"{_fileName}.damaged-{n}";
         try
         {
             File.Move(path, $"{path}.damaged-{n}");
-            _folder.Log.Warning($"storage: {_fileName} was damaged; set aside as {aside}, starting from defaults");
+            return $"set aside as {_fileName}.damaged-{n}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Writing over it would lose what could still be rescued by hand.
             _memoryOnly = true;
-            _folder.Log.Warning($"storage: {_fileName} was damaged and could not be set aside ({e.Message}); starting from defaults in memory");
+            return $"it could not be set aside ({e.Message}), so this run keeps its data in memory";
         }
     }
 }

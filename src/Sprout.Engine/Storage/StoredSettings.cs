@@ -1,11 +1,14 @@
 namespace Sprout.Engine;
 
 /// <summary>Integers, floats and strings under string keys, kept in one file and written on every change.
-/// A key holds one type at a time: asking for another type gives the fallback.</summary>
+/// A key holds one type at a time: asking for another type gives the fallback. Changes made inside
+/// <see cref="Batch"/> reach the disk together, in one write of the whole file.</summary>
 public sealed class StoredSettings
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly StoredJsonFile<SettingsDocument> _file;
+    private int _batchDepth;
+    private bool _changedInBatch;
 
     internal StoredSettings(DataFolder folder, string fileName)
     {
@@ -20,25 +23,67 @@ public sealed class StoredSettings
     /// <summary>The file the settings live in; null when they live in memory.</summary>
     public string? File => _file.Path;
 
+    /// <summary>Every stored key, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public float GetFloat(string key, float fallback = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+    public int GetInt(string key, int fallback = 0) => TryGetInt(key, out var i) ? i : fallback;
+    public float GetFloat(string key, float fallback = 0f) => TryGetFloat(key, out var f) ? f : fallback;
     public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    /// <summary>True when the key holds an int; a key holding another type, or none, gives false.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = _values.TryGetValue(key, out var v) && v is int;
+        value = found ? (int)v! : 0;
+        return found;
+    }
+
+    /// <summary>True when the key holds a float; a key holding another type, or none, gives false.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = _values.TryGetValue(key, out var v) && v is float;
+        value = found ? (float)v! : 0f;
+        return found;
+    }
+
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value);
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Write();
+        if (_values.Remove(key)) Changed();
+    }
+
+    /// <summary>Runs <paramref name="change"/> and writes what it changed in one go, so that a crash can
+    /// never keep half of it. Batches may nest; the outermost one writes.</summary>
+    public void Batch(Action change)
+    {
+        _batchDepth++;
+        try { change(); }
+        finally
+        {
+            if (--_batchDepth == 0 && _changedInBatch)
+            {
+                _changedInBatch = false;
+                Write();
+            }
+        }
     }
 
     private void Set(string key, object value)
     {
-        // The sticker book rewrites every record when it leaves; unchanged values cost no disk write.
+        // Unchanged values cost no disk write.
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
-        Write();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (_batchDepth > 0) _changedInBatch = true;
+        else Write();
     }
 
     private void Write()

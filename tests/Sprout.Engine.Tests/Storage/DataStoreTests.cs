@@ -69,6 +69,59 @@ public sealed class DataStoreTests : IDisposable
         Assert.Equal(1, again.Save.Load("BackgroundMusic"));
     }
 
+    [Theory]
+    [InlineData("settings.json", "")]
+    [InlineData("settings.json", "{\"ints\": {\"numberOfSti")]
+    [InlineData("save.json", "garbage")]
+    public void A_damaged_file_gives_way_to_the_previous_copy_which_stays_in_place(string fileName, string damaged)
+    {
+        var store = _folder.Open();
+        store.Settings.SetInt("numberOfStickers", 1);
+        store.Settings.SetInt("numberOfStickers", 2);
+        store.Save.Save("BackgroundMusic", 1);
+        store.Save.Save("BackgroundMusic", 0);
+        File.WriteAllText(_folder[fileName], damaged);
+
+        var again = _folder.Open();
+
+        // The previous copy is one change behind the damaged file.
+        var (settings, save) = fileName == "settings.json" ? (1, 0) : (2, 1);
+        Assert.Equal(settings, again.Settings.GetInt("numberOfStickers"));
+        Assert.Equal(save, again.Save.Load("BackgroundMusic"));
+        Assert.Equal(damaged, File.ReadAllText(_folder[fileName + ".damaged-1"]));
+        Assert.Single(_folder.Log.Lines, l => l.Contains($"{fileName} was damaged") && l.Contains("previous copy"));
+
+        // Put back at once: a start with no change in between still finds it.
+        Assert.Equal(settings, _folder.Open().Settings.GetInt("numberOfStickers"));
+        Assert.Equal(save, _folder.Open().Save.Load("BackgroundMusic"));
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_whole_when_it_ends_and_only_then()
+    {
+        var store = _folder.Open();
+        store.Settings.SetInt("numberOfStickers", 4);
+        store.Settings.Batch(() =>
+        {
+            store.Settings.SetInt("spriteNum4", 7);
+            store.Settings.Batch(() => store.Settings.SetFloat("stickerRefX4", 1.5f));
+            store.Settings.SetInt("numberOfStickers", 5);
+            store.Settings.DeleteKey("missing");
+            // A kill here must find the file as it was before the batch.
+            var meanwhile = _folder.Open().Settings;
+            Assert.Equal(4, meanwhile.GetInt("numberOfStickers"));
+            Assert.False(meanwhile.HasKey("spriteNum4"));
+        });
+
+        var after = _folder.Open().Settings;
+        Assert.Equal(5, after.GetInt("numberOfStickers"));
+        Assert.Equal(7, after.GetInt("spriteNum4"));
+        Assert.Equal(1.5f, after.GetFloat("stickerRefX4"));
+        Assert.True(after.TryGetFloat("stickerRefX4", out _));
+        Assert.False(after.TryGetInt("stickerRefX4", out _));
+        Assert.Equal(["numberOfStickers", "spriteNum4", "stickerRefX4"], after.Keys.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_save_cut_short_before_the_rename_leaves_the_old_content_and_its_leftover_is_removed()
     {
