@@ -1,6 +1,7 @@
 using Sprout.Game.Games.Bingo;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
+using Sprout.Game.Games.StickerBook;
 
 namespace Sprout.Game.Core;
 
@@ -18,7 +19,7 @@ public static class ActivityCatalogue
         new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
         new(4, MessageKeys.BalloonGame, ShowsMascot: true),
         new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
-        new(6, MessageKeys.StickerGame, ShowsMascot: true),
+        new(6, MessageKeys.StickerGame, ShowsMascot: true, StickerBookBoard.Build, StickerBookBoard.Resources),
         new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true),
         new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true),
         new(9, MessageKeys.MatchingGame, ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
