@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Ads;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
 using Sprout.Game.Presentation;
@@ -17,7 +18,7 @@ public static class LoadingScreenScene
     private static readonly string[] Resources =
     [
         "Images/Backgrounds/loading", "Images/UI/loading-frame", "Images/UI/loading-fill",
-        "Images/Mascots/sprout/Blink-0", MusicClip, ButtonClip,
+        "Images/Mascots/sprout/Blink-0", MusicClip, ButtonClip, HouseAdView.ClosePath,
     ];
 
     public static SceneDefinition Definition { get; } = new(SceneNames.Loading, Build, Resources);
@@ -54,6 +55,9 @@ public static class LoadingScreenScene
         var fill = Picture("LodingFill", mask.Transform, 0, 0, 972, 62, res.LoadSprite("Images/UI/loading-fill"), false);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
+
+        // Before the loading controller, so that the scheduler counts the first scene change.
+        AdManager.BuildObject();
 
         // Last, so that everything above is awake when it asks for the main menu.
         var controller = new GameObject("LoadingController");

@@ -19,6 +19,7 @@ public sealed class GameDeciderTests
         var host = GameBoot.Start();
         host.RunUntilScene("MainMenu");
         MainAppManager.Instance!.levelNumber = level;
+        GameObject.Destroy(host.Find("AdManager"));
         var ads = new GameObject("AdManager").AddComponent<FakeAds>();
         ads.AdDue = adDue;
         GameObject.DontDestroyOnLoad(ads.GameObject);

@@ -5,10 +5,17 @@ namespace Sprout.Game.Tests.Flow;
 /// <summary>The whole game on the headless host, started as the desktop starts it.</summary>
 internal static class GameBoot
 {
-    public static HeadlessHost Start(int seed = 1, string? dataFolder = null)
+    public static HeadlessHost Start(int seed = 1, string? dataFolder = null, string? deployment = null,
+        Action<Runtime>? beforeFirstScene = null, TimeSpan? webTimeout = null)
     {
-        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform { DataFolder = dataFolder } }, seed);
+        var host = new HeadlessHost(new RuntimeServices
+        {
+            Platform = new RecordingPlatform { DataFolder = dataFolder },
+            Deployment = deployment == null ? DeploymentSettings.Empty : DeploymentSettings.FromJson(deployment),
+            WebTimeout = webTimeout ?? TimeSpan.FromSeconds(10),
+        }, seed);
         SproutGame.Install(host.Runtime);
+        beforeFirstScene?.Invoke(host.Runtime);
         host.Runtime.Scenes.Activate(SproutGame.FirstScene);
         return host;
     }

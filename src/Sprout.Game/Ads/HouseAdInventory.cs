@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Sprout.Engine;
+using Sprout.Game.Content;
+
+namespace Sprout.Game.Ads;
+
+/// <summary>One house ad: a picture of one of Sprout's own activities, over that activity's background,
+/// with its name.</summary>
+public sealed record HouseAd(Sprite? Backdrop, Sprite Picture, string Title);
+
+/// <summary>The house ads the game can show: its own activities, from the level list and the pictures in
+/// the resources folder, and optionally more pictures from a list on the web (the deployment's
+/// "HouseAdFeedUrl": a JSON array of objects with "picture" and "title"). Nothing in it opens a link.</summary>
+public sealed class HouseAdInventory
+{
+    private readonly List<HouseAd> _ads = new();
+    private int _next;
+    private bool _filled;
+
+    public static HouseAdInventory For(Runtime runtime) => runtime.ClassWide.Get<HouseAdInventory>();
+
+    public int Count => _ads.Count;
+
+    /// <summary>Adds an ad, for the remote list and for tests.</summary>
+    public void Add(HouseAd ad) => _ads.Add(ad);
+
+    /// <summary>The next ad in turn, or null when there is none.</summary>
+    public HouseAd? Next(Runtime runtime)
+    {
+        Fill(runtime);
+        if (_ads.Count == 0) return null;
+        var ad = _ads[_next % _ads.Count];
+        _next++;
+        return ad;
+    }
+
+    private void Fill(Runtime runtime)
+    {
+        if (_filled) return;
+        _filled = true;
+        foreach (var level in ContentCache.For(runtime).Levels)
+        {
+            if (runtime.Resources.LoadSprite(GameContent.LevelIconPath(level.Key)) is not { } picture) continue;
+            _ads.Add(new HouseAd(runtime.Resources.LoadSprite(GameContent.BackgroundPath(level.Key)), picture, level.Title));
+        }
+    }
+
+    /// <summary>Fetches the remote list and its pictures, on a routine of the scheduler. A list
+    /// or picture that does not read is left out.</summary>
+    public IEnumerator<object?> FetchFeed(Runtime runtime, string feedUrl)
+    {
+        if (feedUrl.Length == 0) yield break;
+        var list = runtime.Web.GetText(feedUrl);
+        yield return list;
+        if (list.Error != null || AdConfigLoader.TryParseArray(list.Text) is not { } items) yield break;
+        foreach (var item in items.Take(20))
+        {
+            var address = AdConfigLoader.TextForm(item, "picture");
+            if (address == null || !Uri.TryCreate(new Uri(feedUrl), address, out var uri)) continue;
+            var picture = runtime.Web.GetTexture(uri.ToString());
+            yield return picture;
+            if (picture.Error != null || picture.Texture == null) continue;
+            var title = AdConfigLoader.TextForm(item, "title") ?? "";
+            _ads.Add(new HouseAd(null, new Sprite("house-ad:" + uri.AbsolutePath, picture.Texture), title));
+        }
+    }
+}

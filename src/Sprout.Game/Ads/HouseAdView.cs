@@ -1,0 +1,134 @@
+using Sprout.Engine;
+using Sprout.Game.Scenes;
+using static Sprout.Game.Scenes.SceneUi;
+
+namespace Sprout.Game.Ads;
+
+/// <summary>The full-window house ad, on a child of the persistent "AdManager" object and drawn above
+/// everything, the parent gate included. It swallows every tap, opens no link, gets its close button
+/// after <see cref="CloseDelay"/> (Escape closes it from then on too) and closes itself after
+/// <see cref="MaxSeconds"/>. Every ad shown ends exactly once.</summary>
+public sealed class HouseAdView : Behaviour
+{
+    public const int SortingOrder = 100;
+    public const string ClosePath = "Images/Buttons/close";
+
+    public float CloseDelay = 5f;
+    public float MaxSeconds = 30f;
+    public float VideoSeconds = 10f;
+
+    private GameObject? _panel;
+    private Image? _backdrop, _picture;
+    private Text? _title, _testLabel, _countdown;
+    private GameObject? _close;
+    private Action? _onEnd, _onVideoEnded;
+    private double _shownAt, _closedAt;
+    private bool _video;
+
+    public bool IsShowing { get; private set; }
+
+    /// <summary>Seconds the ad has been up, or was up when it last closed.</summary>
+    public float Elapsed => (float)((IsShowing ? Runtime.Time.TimeExact : _closedAt) - _shownAt);
+
+    /// <summary>The view of the running game, on the "AdManager" object.</summary>
+    public static HouseAdView? Of(Runtime runtime) =>
+        runtime.Scenes.Find("AdManager")?.GetComponentInChildren<HouseAdView>(includeInactive: true);
+
+    protected override void Awake() => ReadSettings(Runtime.Deployment);
+
+    public void ReadSettings(DeploymentSettings settings)
+    {
+        CloseDelay = Math.Max(0f, settings.GetFloat("HouseAdCloseDelay", 5f));
+        MaxSeconds = Math.Max(CloseDelay, settings.GetFloat("HouseAdMaxSeconds", 30f));
+        VideoSeconds = Math.Max(0f, settings.GetFloat("HouseAdVideoSeconds", 10f));
+    }
+
+    /// <summary>Builds the view, hidden, under <paramref name="parent"/>.</summary>
+    public static HouseAdView Build(Transform parent)
+    {
+        var root = Empty("HouseAd", parent);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.ScreenOverlay;
+        canvas.SortingOrder = SortingOrder;
+        var view = root.AddComponent<HouseAdView>();
+
+        var res = root.Runtime.Resources;
+        var panel = Node("HouseAdPanel", root.Transform, Width / 2, Height / 2, Width, Height);
+        view._panel = panel;
+        // The backdrop is a target for every touch, so nothing under the ad can be pressed.
+        view._backdrop = Picture("HouseAdBackdrop", panel.Transform, 0, 0, Width, Height, null, false);
+        view._backdrop.Color = new Color(0.98f, 0.93f, 0.78f);
+        view._backdrop.RaycastTarget = true;
+        view._picture = Picture("HouseAdPicture", panel.Transform, 0, 40, 760, 760, null);
+        view._title = Label("HouseAdTitle", panel.Transform, 0, -420, 1400, 120, "", 80, Color.White, outline: true);
+        view._testLabel = Label("HouseAdTestLabel", panel.Transform, -800, 470, 300, 80, "Test ad", 44, Ink);
+        view._countdown = Label("HouseAdCountdown", panel.Transform, 0, 470, 600, 80, "", 52, Color.White, outline: true);
+        view._close = PictureButton("HouseAdClose", panel.Transform, 830, 410, 150, 150, res.LoadSprite(ClosePath), view.Close).GameObject;
+        panel.SetActive(false);
+        return view;
+    }
+
+    /// <summary>Puts an ad up. False, and nothing changes, when one is up already. A video counts down
+    /// <see cref="VideoSeconds"/> and then reports its end before it can be closed.</summary>
+    public bool Show(HouseAd? ad, bool testMode, Action onEnd, bool video = false, Action? onVideoEnded = null)
+    {
+        if (IsShowing || _panel == null) return false;
+        IsShowing = true;
+        _onEnd = onEnd;
+        _onVideoEnded = onVideoEnded;
+        _video = video;
+        _shownAt = Runtime.Time.TimeExact;
+
+        _backdrop!.Sprite = ad?.Backdrop;
+        _picture!.Sprite = ad?.Picture;
+        _picture.PreserveAspect = true;
+        _picture.GameObject.SetActive(ad?.Picture != null);
+        _title!.Content = ad?.Title ?? "";
+        _testLabel!.GameObject.SetActive(testMode);
+        _countdown!.Content = "";
+        _close!.SetActive(false);
+        _panel.SetActive(true);
+        Refresh();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!IsShowing) return;
+        Refresh();
+        var elapsed = Elapsed;
+        if (elapsed >= MaxSeconds || (elapsed >= CloseDelay && Runtime.Input.GetKeyDown(Key.Escape))) Close();
+    }
+
+    private void Refresh()
+    {
+        var elapsed = Elapsed;
+        if (_video)
+        {
+            var left = (int)MathF.Ceiling(VideoSeconds - elapsed);
+            _countdown!.Content = left > 0 ? "Back to the game in " + left : "";
+            if (left <= 0 && _onVideoEnded is { } ended)
+            {
+                _onVideoEnded = null;
+                ended();
+            }
+        }
+        // The close button does not wait for the picture: it comes at its time whatever was drawn.
+        _close!.SetActive(elapsed >= CloseDelay);
+    }
+
+    /// <summary>Takes the ad down and reports its end, once.</summary>
+    public void Close()
+    {
+        if (!IsShowing) return;
+        _closedAt = Runtime.Time.TimeExact;
+        IsShowing = false;
+        _panel!.SetActive(false);
+        var ended = _onVideoEnded;
+        var end = _onEnd;
+        _onVideoEnded = null;
+        _onEnd = null;
+        ended?.Invoke();
+        end?.Invoke();
+    }
+}
