@@ -1,6 +1,5 @@
 using Sprout.Engine;
-using Sprout.Game.Scenes;
-using static Sprout.Game.Scenes.SceneUi;
+using static Sprout.Game.Util.UiKit;
 
 namespace Sprout.Game.Ads;
 
