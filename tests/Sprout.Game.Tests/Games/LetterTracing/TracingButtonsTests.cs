@@ -1,0 +1,82 @@
+using System.Numerics;
+using Sprout.Engine;
+using Sprout.Game.Games.LetterTracing;
+
+namespace Sprout.Game.Tests.Games.LetterTracing;
+
+/// <summary>The buttons beside the letter, pressed as a child presses them, and the back key.</summary>
+public sealed class TracingButtonsTests
+{
+    private static Vector2 ButtonOnScreen(string name)
+    {
+        var b = TracingBoard.Buttons.Single(x => x.name == name);
+        return new Vector2(b.x, b.y);
+    }
+
+    [Fact]
+    public void A_child_erases_turns_the_page_both_ways_switches_case_and_hears_the_letter()
+    {
+        var d = TracingDriver.Start();
+        d.Host.ClearRecords();
+        d.TraceStroke(0);
+        d.Tap("Erase");
+        d.Host.Step();
+        Assert.Empty(d.Strokes);
+        Assert.All(d.Done, Assert.False);
+
+        d.Tap("Next");
+        Assert.Equal("B", d.Shown.Sprite);
+        Assert.Single(d.Handler.letters!, l => l.ActiveSelf);
+        d.Tap("Prev");
+        Assert.Equal("A", d.Shown.Sprite);
+        d.Tap("Case");
+        Assert.Equal("a", d.Shown.Sprite);
+        d.Tap("Case");
+        Assert.Equal("A", d.Shown.Sprite);
+        Assert.Equal(["letters/a", "letters/a"], d.Host.SentWithKey("OnSingleAudio").Select(m => m.Data));
+        Assert.Equal(5, d.Played("button"));
+    }
+
+    [Fact]
+    public void A_stroke_that_ends_on_a_button_or_a_press_slid_off_one_presses_nothing()
+    {
+        var d = TracingDriver.Start();
+        d.Host.Drag(d.PointOnScreen(1), ButtonOnScreen("Next"), 20);
+        d.Host.Drag(ButtonOnScreen("Erase"), ButtonOnScreen("Erase") + new Vector2(0, 300), 5);
+        Assert.Equal(0, d.Handler.currentLetterIndex);
+        Assert.All(TracingBoard.Buttons, b => Assert.False(d.Host.Find(b.name)!.GetComponent<Button1>()!.isBegan));
+
+        // A touch taken away while a button is down leaves it up, and the next tap works.
+        d.Host.Press(ButtonOnScreen("Next"));
+        d.Host.Runtime.Input.QueuePointerCancel(ButtonOnScreen("Next"));
+        d.Host.Step();
+        Assert.Equal(0, d.Handler.currentLetterIndex);
+        Assert.False(d.Host.Find("Next")!.GetComponent<Button1>()!.isBegan);
+        d.Tap("Next");
+        Assert.Equal(1, d.Handler.currentLetterIndex);
+    }
+
+    [Fact]
+    public void The_back_key_leads_to_the_level_screen_once()
+    {
+        var d = TracingDriver.Start();
+        var shown = new List<string>();
+        d.Host.Runtime.Scenes.SceneActivated += scene => shown.Add(scene.Name);
+        d.Host.PressKey(Key.Escape);
+        d.Host.RunUntil(() => d.Host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
+        d.Host.Run(2);
+        Assert.Equal(["LevelScreen"], shown.Where(n => n != "LoadingScreen"));
+    }
+
+    [Fact]
+    public void Responsive_defaults_centre_the_object_once_and_scale_it_by_the_screen_shape()
+    {
+        var d = TracingDriver.Start();
+        var obj = new GameObject("Placed");
+        var placed = obj.AddComponent<Responsive>();
+        var centre = Camera.Main!.ScreenToWorldPoint(new Vector3(960, 540, 0));
+        Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y));
+        Assert.Equal(new Vector3(1920 / 1080f), obj.Transform.LocalScale);
+        _ = placed;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Sprout.Engine;
+using Sprout.Game.Games.LetterTracing;
+
+namespace Sprout.Game.Tests.Games.LetterTracing;
+
+/// <summary>What counts as a stroke, in what order, and what a stray finger, an erase or a new start
+/// in the middle of a stroke do.</summary>
+public sealed class TracingRulesTests
+{
+    [Fact]
+    public void A_press_off_the_points_draws_nothing_even_when_it_slides_over_them_and_a_tap_on_a_start_is_wrong()
+    {
+        var d = TracingDriver.Start();
+        var start = d.PointOnScreen(1);
+        d.Host.Press(start + new Vector2(0, -200));
+        foreach (var i in d.Shown.Strokes[0].Order) d.Host.Move(d.PointOnScreen(i));
+        d.Host.Release(d.PointOnScreen(5));
+        Assert.Empty(d.Strokes);
+        Assert.Equal(0, d.Played("trace-wrong") + d.Played("trace-positive"));
+
+        d.Host.Tap(start);
+        d.Host.Step();
+        Assert.Equal(1, d.Played("trace-wrong"));
+        Assert.Empty(d.Strokes);
+    }
+
+    [Fact]
+    public void Strokes_come_in_their_order_and_a_dot_is_tapped_after_its_stem()
+    {
+        var d = TracingDriver.Start();
+        d.TraceStroke(1);
+        Assert.Equal(1, d.Played("trace-wrong"));
+        d.TraceStroke(0);
+        d.TraceStroke(1);
+        Assert.Equal([true, true, false], d.Done);
+
+        d.Handler.samLoadLetter(d.Data.Letters.ToList().FindIndex(l => l.Sprite == "i"));
+        d.Host.Step();
+        d.Host.Audio.Clear();
+        var dot = d.Shown.Strokes[1].Order[0];
+        d.Host.Tap(d.PointOnScreen(dot));
+        Assert.Equal(1, d.Played("trace-wrong"));
+        d.TraceStroke(0);
+        d.Host.Tap(d.PointOnScreen(dot));
+        d.Host.Step();
+        Assert.Equal(2, d.Played("trace-positive"));
+        Assert.True(d.Handler.letterDone);
+        var tapped = d.Strokes.Single(s => s.Transform.ChildCount == 1);
+        Assert.Equal(0, tapped.GetComponent<LineRenderer>()!.PositionCount);
+    }
+
+    [Fact]
+    public void An_unfinished_dot_holds_no_later_stroke_back()
+    {
+        TracingPart Part(int priority, params int[] order) => new() { priority = priority, order = order };
+        var stroke = Part(1, 1, 2);
+        var dot = Part(2, 3);
+        var last = Part(3, 4, 5);
+        TracingPart[] parts = [stroke, dot, last];
+        Assert.False(WritingHandler.PreviousLettersPartsSucceeded(last, parts));
+        stroke.succeded = true;
+        Assert.True(WritingHandler.PreviousLettersPartsSucceeded(last, parts));
+    }
+
+    [Fact]
+    public void Running_off_the_letter_is_wrong_at_once_and_the_next_stroke_is_judged_afresh()
+    {
+        var d = TracingDriver.Start();
+        d.Host.Press(d.PointOnScreen(1));
+        d.Host.Move(d.PointOnScreen(2));
+        d.Host.Move(new Vector2(60, 60));
+        Assert.Equal(1, d.Played("trace-wrong"));
+        d.Host.Step();
+        Assert.Empty(d.Strokes);
+        d.Host.Release(new Vector2(60, 60));
+
+        d.TraceStroke(0);
+        Assert.Equal(1, d.Played("trace-positive"));
+    }
+
+    [Fact]
+    public void A_new_start_or_an_erase_in_the_middle_of_a_stroke_leaves_a_letter_that_can_be_drawn()
+    {
+        var d = TracingDriver.Start();
+        foreach (var interruption in new Action[]
+                 {
+                     () => d.Host.Runtime.Messages.Send(null, "TracingGame"),
+                     () => d.Handler.RefreshProcess(),
+                 })
+        {
+            d.Host.Press(d.PointOnScreen(1));
+            d.Host.Move(d.PointOnScreen(2));
+            interruption();
+            d.Host.Move(d.PointOnScreen(3));
+            d.Host.Move(d.PointOnScreen(4));
+            d.Host.Release(d.PointOnScreen(5));
+            d.Host.Step();
+            Assert.Empty(d.Strokes);
+            Assert.All(d.Done, Assert.False);
+
+            d.Host.Audio.Clear();
+            d.TraceStroke(0);
+            Assert.Equal(1, d.Played("trace-positive"));
+            d.Handler.RefreshProcess();
+            d.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void The_letter_shown_is_the_letter_judged_at_both_ends_of_the_alphabet_and_for_a_bad_number()
+    {
+        var d = TracingDriver.Start();
+        var h = d.Handler;
+        var last = h.letters!.Length - 1;
+        h.samLoadLetter(last);
+        h.LoadNextLetter();
+        Assert.Equal(0, h.currentLetterIndex);
+        Assert.True(h.letters[0].ActiveSelf);
+        Assert.Single(h.letters, l => l.ActiveSelf);
+        d.Host.RunUntil(() => d.Host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
+
+        var again = TracingDriver.Start();
+        again.Handler.LoadPreviousLetter();
+        Assert.Equal(0, again.Handler.currentLetterIndex);
+        again.Handler.samLoadLetter(7);
+        again.Handler.samLoadLetter(99);
+        again.Handler.samLoadLetter(-1);
+        Assert.Equal(7, again.Handler.currentLetterIndex);
+        Assert.True(again.Handler.letters![7].ActiveSelf);
+        Assert.Equal(["letters/h"], again.Host.SentWithKey("OnSingleAudio").Select(m => m.Data));
+    }
+
+    [Fact]
+    public void A_smoothed_stroke_keeps_a_dot_at_each_end_only()
+    {
+        var d = TracingDriver.Start();
+        d.TraceStroke(0);
+        d.Host.Step();
+        var stroke = Assert.Single(d.Strokes);
+        Assert.Equal(2, stroke.Transform.ChildCount);
+        var attributes = stroke.GetComponent<LineRendererAttributes>()!;
+        Assert.Equal(attributes.NumberOfPoints, stroke.GetComponent<LineRenderer>()!.PositionCount);
+        Assert.Equal(0, attributes.NumberOfPoints % 10);
+    }
+}
