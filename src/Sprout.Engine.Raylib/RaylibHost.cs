@@ -78,6 +78,8 @@ public sealed class RaylibHost : IDisposable
         var sceneReached = false;
         Action<Scene> sceneCame = _ => _textures.LeaveDecodedForFirstDraw();
         runtime.Scenes.SceneActivated += sceneCame;
+        // In the window a faulty component is logged and skipped; the child's game goes on.
+        runtime.Faults.Catch = true;
         while (!Rl.WindowShouldClose())
         {
             var frameRate = runtime.Time.TargetFrameRate;

@@ -204,7 +204,7 @@ public sealed class GameObject
         if (active && !b.Awoken)
         {
             b.Awoken = true;
-            b.Awake();
+            Call(b, static c => ((Behaviour)c).Awake(), "Awake");
             if (b.Destroyed || obj.IsDestroyed) return;
             active = obj.ActiveInHierarchy;
         }
@@ -214,13 +214,21 @@ public sealed class GameObject
         if (shouldBeLive)
         {
             obj.Runtime.OnBehaviourLive(b);
-            b.OnEnable();
+            Call(b, static c => ((Behaviour)c).OnEnable(), "OnEnable");
         }
         else
         {
             obj.Runtime.OnBehaviourDead(b);
-            b.OnDisable();
+            Call(b, static c => ((Behaviour)c).OnDisable(), "OnDisable");
         }
+    }
+
+    /// <summary>One lifecycle callback behind the fault boundary: in the window a throwing callback is
+    /// logged and skipped, and the change it belongs to carries on.</summary>
+    private static void Call(Component c, Action<Component> call, string where)
+    {
+        try { call(c); }
+        catch (Exception e) when (c.GameObject.Runtime.Faults.Caught(e, c, where)) { }
     }
 
     internal void MarkDestroyed()
@@ -239,14 +247,14 @@ public sealed class GameObject
             {
                 b.IsLive = false;
                 Runtime.OnBehaviourDead(b);
-                b.OnDisable();
+                Call(b, static c => ((Behaviour)c).OnDisable(), "OnDisable");
             }
         }
         foreach (var c in _components.ToArray())
         {
             if (c.Destroyed) continue;
             c.Destroyed = true;
-            if (c is not Behaviour bb || bb.Awoken) c.OnDestroy();
+            if (c is not Behaviour bb || bb.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
         if (Transform.Parent != null) Transform.Parent.DetachChildForDestroy(Transform);
         else Scene.RemoveRoot(this);
@@ -259,10 +267,10 @@ public sealed class GameObject
         {
             b.IsLive = false;
             Runtime.OnBehaviourDead(b);
-            b.OnDisable();
+            Call(b, static c => ((Behaviour)c).OnDisable(), "OnDisable");
         }
         component.Destroyed = true;
-        if (component is not Behaviour bb || bb.Awoken) component.OnDestroy();
+        if (component is not Behaviour bb || bb.Awoken) Call(component, static x => x.OnDestroy(), "OnDestroy");
         _components.Remove(component);
     }
 

@@ -13,8 +13,12 @@ public sealed class MainThreadQueue
 
     public bool IsEmpty => _queue.IsEmpty;
 
-    internal void Drain()
+    internal void Drain(Faults? faults = null)
     {
-        for (var n = _queue.Count; n > 0 && _queue.TryDequeue(out var action); n--) action();
+        for (var n = _queue.Count; n > 0 && _queue.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) when (faults?.Caught(e, action, "completion of background work") == true) { }
+        }
     }
 }

@@ -25,10 +25,11 @@ public sealed class Runtime
         Deployment = services.Deployment;
         Log = services.Log;
         Time = new GameTime();
+        Faults = new Faults(Log, Time);
         Random = new GameRandom(services.Seed);
-        Messages = new MessageDispatcher();
-        Routines = new RoutineRunner(Time);
-        Tweens = new TweenRunner();
+        Messages = new MessageDispatcher { Faults = Faults };
+        Routines = new RoutineRunner(Time, Faults);
+        Tweens = new TweenRunner { Faults = Faults };
         MainThread = new MainThreadQueue();
         Resources = new Resources(services.ResourceRoot, Log);
         Screen = new Screen(services.ScreenWidth, services.ScreenHeight);
@@ -51,6 +52,9 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public IClock Clock { get; }
     public Log Log { get; }
+
+    /// <summary>Whether a component's exception is logged and skipped (the window) or thrown (tests).</summary>
+    public Faults Faults { get; }
     public MessageDispatcher Messages { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
@@ -76,22 +80,22 @@ public sealed class Runtime
     {
         MakeCurrent();
         Time.Advance(deltaTime);
-        MainThread.Drain();
+        MainThread.Drain(Faults);
         Input.BeginFrame(this);
 
         _fixedAccumulator += deltaTime;
         while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f)
         {
             _fixedAccumulator -= GameTime.FixedStep;
-            ForEachLive(static b => b.FixedUpdate(), static b => b.HasFixedUpdate);
+            ForEachLive(static b => b.FixedUpdate(), static b => b.HasFixedUpdate, "FixedUpdate");
         }
 
         RunPendingStarts();
-        ForEachLive(static b => b.Update(), static b => b.HasUpdate);
+        ForEachLive(static b => b.Update(), static b => b.HasUpdate, "Update");
         Routines.Tick();
         Tweens.Tick(deltaTime);
         Messages.Tick(deltaTime);
-        ForEachLive(static b => b.LateUpdate(), static b => b.HasLateUpdate);
+        ForEachLive(static b => b.LateUpdate(), static b => b.HasLateUpdate, "LateUpdate");
 
         FlushDestroyed();
         if (Scenes.EndOfFrame())
@@ -109,7 +113,7 @@ public sealed class Runtime
         MakeCurrent();
         Gui = gui;
         gui.Begin();
-        try { ForEachLive(b => b.OnGUI(), static b => b.HasGui); }
+        try { ForEachLive(static b => b.OnGUI(), static b => b.HasGui, "OnGUI"); }
         finally
         {
             gui.End();
@@ -120,14 +124,16 @@ public sealed class Runtime
     /// <summary>The immediate-mode interface being drawn; set only while behaviours' OnGUI run.</summary>
     public Gui? Gui { get; private set; }
 
-    private void ForEachLive(Action<Behaviour> call, Func<Behaviour, bool> wants)
+    private void ForEachLive(Action<Behaviour> call, Func<Behaviour, bool> wants, string where)
     {
         Compact();
         var count = _live.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b.IsLive && b.Started && wants(b)) call(b);
+            if (!b.IsLive || !b.Started || !wants(b)) continue;
+            try { call(b); }
+            catch (Exception e) when (Faults.Caught(e, b, where)) { }
         }
     }
 
@@ -141,7 +147,8 @@ public sealed class Runtime
             if (b.Started || b.Destroyed) continue;
             if (!b.IsLive) continue; // it starts when it is next enabled
             b.Started = true;
-            b.Start();
+            try { b.Start(); }
+            catch (Exception e) when (Faults.Caught(e, b, "Start")) { }
         }
     }
 

@@ -72,54 +72,59 @@ public sealed class InputState
             if (e is PointerEvent { Change: not Change.Move } change && ChangesHold(change.Change)
                 && (PointerPressedThisFrame || PointerReleasedThisFrame)) break;
             _queue.Dequeue();
-            switch (e)
+            try
             {
-                case PointerEvent p:
-                    if (p.Position != PointerPosition) moved = true;
-                    PointerPosition = p.Position;
-                    if (!ChangesHold(p.Change))
-                    {
-                        if (p.Change != Change.Move) break;
-                        Router.PointerMove(runtime, p.Position, PointerHeld);
-                        if (PointerHeld) Tell("move", p.Position);
-                    }
-                    else if (p.Change == Change.Down)
-                    {
-                        PointerHeld = true;
-                        PointerPressedThisFrame = true;
-                        Router.PointerDown(runtime, p.Position);
-                        Tell("down", p.Position);
-                    }
-                    else
-                    {
-                        PointerHeld = false;
-                        PointerReleasedThisFrame = true;
-                        cancelled = p.Change == Change.Cancel;
-                        if (cancelled) Router.PointerCancel(runtime, p.Position);
-                        else Router.PointerUp(runtime, p.Position);
-                        Tell(cancelled ? "cancel" : "up", p.Position);
-                    }
-                    break;
-                case KeyEvent k:
-                    if (k.Down && _down.Add(k.Key))
-                    {
-                        _pressed.Add(k.Key);
-                        Router.Key(runtime, k.Key);
-                        Seen?.Invoke($"key {k.Key} down");
-                    }
-                    else if (!k.Down && _down.Remove(k.Key)) Seen?.Invoke($"key {k.Key} up");
-                    break;
-                case TextEvent t:
-                    Router.Text(runtime, t.Character);
-                    break;
+                switch (e)
+                {
+                    case PointerEvent p:
+                        if (p.Position != PointerPosition) moved = true;
+                        PointerPosition = p.Position;
+                        if (!ChangesHold(p.Change))
+                        {
+                            if (p.Change != Change.Move) break;
+                            Router.PointerMove(runtime, p.Position, PointerHeld);
+                            if (PointerHeld) Tell("move", p.Position);
+                        }
+                        else if (p.Change == Change.Down)
+                        {
+                            PointerHeld = true;
+                            PointerPressedThisFrame = true;
+                            Router.PointerDown(runtime, p.Position);
+                            Tell("down", p.Position);
+                        }
+                        else
+                        {
+                            PointerHeld = false;
+                            PointerReleasedThisFrame = true;
+                            cancelled = p.Change == Change.Cancel;
+                            if (cancelled) Router.PointerCancel(runtime, p.Position);
+                            else Router.PointerUp(runtime, p.Position);
+                            Tell(cancelled ? "cancel" : "up", p.Position);
+                        }
+                        break;
+                    case KeyEvent k:
+                        if (k.Down && _down.Add(k.Key))
+                        {
+                            _pressed.Add(k.Key);
+                            Router.Key(runtime, k.Key);
+                            Seen?.Invoke($"key {k.Key} down");
+                        }
+                        else if (!k.Down && _down.Remove(k.Key)) Seen?.Invoke($"key {k.Key} up");
+                        break;
+                    case TextEvent t:
+                        Router.Text(runtime, t.Character);
+                        break;
+                }
             }
+            catch (Exception ex) when (runtime.Faults.Caught(ex, null, "touch or key handler")) { }
         }
         _touchDelta = PointerPressedThisFrame ? Vector2.Zero : PointerPosition - start;
         _touch = PointerPressedThisFrame ? TouchPhase.Began
             : PointerReleasedThisFrame ? (cancelled ? TouchPhase.Cancelled : TouchPhase.Ended)
             : PointerHeld ? (moved ? TouchPhase.Moved : TouchPhase.Stationary)
             : null;
-        Router.Frame(runtime, PointerHeld, PointerPosition);
+        try { Router.Frame(runtime, PointerHeld, PointerPosition); }
+        catch (Exception ex) when (runtime.Faults.Caught(ex, null, "drag handler")) { }
     }
 
     private void Tell(string what, Vector2 at)

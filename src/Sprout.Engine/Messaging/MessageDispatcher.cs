@@ -25,6 +25,8 @@ public sealed class MessageDispatcher
 
     public int QueuedCount => _queue.Count;
 
+    internal Faults? Faults { get; init; }
+
     public void AddListener(string key, Action<Message> handler)
     {
         _handlers.TryGetValue(key, out var current);
@@ -80,6 +82,10 @@ public sealed class MessageDispatcher
     private void Deliver(Message message)
     {
         if (!_handlers.TryGetValue(message.Key, out var handlers)) return;
-        foreach (var handler in handlers) handler(message);
+        foreach (var handler in handlers)
+        {
+            try { handler(message); }
+            catch (Exception e) when (Faults?.Caught(e, handler, $"handler of \"{message.Key}\"") == true) { }
+        }
     }
 }

@@ -6,8 +6,13 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
     private readonly GameTime _time;
+    private readonly Faults? _faults;
 
-    internal RoutineRunner(GameTime time) => _time = time;
+    internal RoutineRunner(GameTime time, Faults? faults = null)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _routines.Count;
 
@@ -20,8 +25,19 @@ public sealed class RoutineRunner
             routine.Stop();
             return routine;
         }
-        if (routine.Advance(_time.TimeExact)) _routines.Add(routine);
+        if (Advance(routine, _time.TimeExact)) _routines.Add(routine);
         return routine;
+    }
+
+    /// <summary>A routine that throws has ended: its iterator cannot go on.</summary>
+    private bool Advance(Routine routine, double now)
+    {
+        try { return routine.Advance(now); }
+        catch (Exception e) when (_faults?.Caught(e, routine.Owner, "routine") == true)
+        {
+            routine.Stop();
+            return false;
+        }
     }
 
     internal void Stop(Routine routine) => routine.Stop();
@@ -49,7 +65,7 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (r.IsDone) continue;
             if (!r.Owner.IsLive) { r.Stop(); continue; }
-            if (r.ReadyToResume(now)) r.Advance(now);
+            if (r.ReadyToResume(now)) Advance(r, now);
         }
         _routines.RemoveAll(static r => r.IsDone);
     }

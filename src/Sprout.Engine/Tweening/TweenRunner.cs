@@ -9,6 +9,8 @@ public sealed class TweenRunner
 
     public int Count => _tweens.Count;
 
+    internal Faults? Faults { get; init; }
+
     internal T Add<T>(T tween) where T : Tween
     {
         if (tween.OwnerGone)
@@ -47,7 +49,12 @@ public sealed class TweenRunner
     internal void Tick(float dt)
     {
         var count = _tweens.Count;
-        for (var i = 0; i < count; i++) _tweens[i].Tick(dt);
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            try { tween.Tick(dt); }
+            catch (Exception e) when (Faults?.Caught(e, tween.Owner, "tween completion") == true) { }
+        }
         _tweens.RemoveAll(static t => t.IsComplete || t.IsKilled);
     }
 }
