@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Util;
 
 namespace Sprout.Game.Games.LetterTracing;
 
@@ -129,6 +130,39 @@ public static class TracingBoard
         handler.wrongSound = res.LoadAudio("audio/fx/trace-wrong");
 
         ButtonLayer(runtime, board, handler);
+        Coach(site, handler);
+    }
+
+    /// <summary>The coach, on unless the settings file says "TracingCoach": false.</summary>
+    private static void Coach(ActivitySite site, WritingHandler handler)
+    {
+        var board = site.Board.Transform;
+        var coach = site.Board.AddComponent<TracingCoach>();
+        coach.writingHandler = handler;
+        var green = new Color(0.25f, 0.78f, 0.35f, 0.85f);
+        coach.startMark = Mark("CoachStart", board, green, LineWidth);
+        coach.arrow = Mark("CoachArrow", board, new Color(0.15f, 0.55f, 0.25f), 20);
+        var ghost = Child("GhostHand", board, World(LetterCentre, WritingHandler.HandDepth));
+        var picture = Child("GhostHandPicture", ghost.Transform, Vector3.Zero);
+        picture.Transform.LocalPosition = new Vector3(8, -62, 0) / WorldUnit.Pixels;
+        var sprite = picture.AddComponent<SpriteRenderer>();
+        sprite.Sprite = site.Runtime.Resources.LoadSprite("Images/UI/hand");
+        sprite.DrawSize = new Vector2(130, 130) / WorldUnit.Pixels;
+        sprite.Color = new Color(1, 1, 1, 0.55f);
+        sprite.SortingOrder = HandOrder;
+        ghost.SetActive(false);
+        coach.ghostHand = ghost.Transform;
+        coach.hint = UiKit.Label("CoachHint", site.Ui, 960, 845, 1100, 70, "", 46);
+        coach.Enabled = site.Runtime.Deployment.GetBool("TracingCoach", true);
+    }
+
+    private static LineRenderer Mark(string name, Transform board, Color colour, float width)
+    {
+        var line = Child(name, board, Vector3.Zero).AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = width / WorldUnit.Pixels;
+        line.Material = new Material(Material.DefaultShader) { Color = colour };
+        line.SortingOrder = CoachOrder;
+        return line;
     }
 
     /// <summary>The hand that follows the finger: its fingertip, at the top of the picture, is at the
