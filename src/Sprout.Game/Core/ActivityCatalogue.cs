@@ -1,3 +1,4 @@
+using Sprout.Game.Games.BalloonPop;
 using Sprout.Game.Games.Bingo;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
@@ -17,7 +18,7 @@ public static class ActivityCatalogue
         new(1, MessageKeys.FlashCardsGame, ShowsMascot: false),
         new(2, MessageKeys.BingoGame, ShowsMascot: true, BingoBoard.Build, BingoBoard.Resources),
         new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
-        new(4, MessageKeys.BalloonGame, ShowsMascot: true),
+        new(4, MessageKeys.BalloonGame, ShowsMascot: true, BalloonBoard.Build, BalloonBoard.Resources),
         new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
         new(6, MessageKeys.StickerGame, ShowsMascot: true, StickerBookBoard.Build, StickerBookBoard.Resources),
         new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true),

@@ -92,12 +92,13 @@ public sealed class GameDeciderTests
     }
 
     [Fact]
-    public void The_ten_activities_still_to_come_each_show_a_coming_soon_card()
+    public void An_activity_still_to_come_shows_a_coming_soon_card()
     {
-        var host = EnterGame(4);
+        var level = ActivityCatalogue.All.First(a => !a.IsBuilt).Level;
+        var host = EnterGame(level);
         host.Run(0.1f);
 
-        var shown = Decider(host).gameList[4];
+        var shown = Decider(host).gameList[level];
         Assert.True(shown.ActiveSelf);
         Assert.Contains(shown.GetComponentsInChildren<Text>(), t => t.Content == "Coming soon!");
         Assert.Null(Decider(host).gameList[9].Transform.Find("ComingSoon"));
