@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Util;
 using Sprout.Game.Content;
 using Sprout.Game.Menus;
 using Sprout.Game.Presentation;
@@ -25,8 +26,8 @@ public static class MainMenuSettings
     public static void Build(Runtime runtime, menuTouch menu, GameObject mainMenu)
     {
         menu.MainMenu = mainMenu;
-        MenuUi.Group(mainMenu);
-        MenuUi.PictureButton("settingsBtn", mainMenu.Transform, 1790, 950, 180, runtime.Resources.LoadSprite("Images/Buttons/settings"), menu.showSettings);
+        UiKit.Group(mainMenu);
+        UiKit.PictureButton("settingsBtn", mainMenu.Transform, 1790, 950, 180, runtime.Resources.LoadSprite("Images/Buttons/settings"), menu.showSettings);
 
         var resources = runtime.Resources;
         var links = MakerLinks.From(runtime.Deployment);
@@ -36,10 +37,10 @@ public static class MainMenuSettings
 
         var root = new GameObject("SettingsCanvas");
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        var settings = MenuUi.Picture("Settings", root.Transform, 960, 540, 1920, 1080, null, MenuUi.Shade).GameObject;
-        MenuUi.Group(settings);
+        var settings = UiKit.Shade("Settings", root.Transform).GameObject;
+        UiKit.Group(settings);
         menu.Settings = settings;
-        MenuUi.Picture("Board", settings.Transform, 0, -10, 1500, 1000, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
+        UiKit.Picture("Board", settings.Transform, 0, -10, 1500, 1000, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
 
         menu.settingCanvas = BuildButtons(settings.Transform, runtime, menu);
         menu.creditCanvas = BuildCredits(settings.Transform, runtime, menu);
@@ -51,23 +52,23 @@ public static class MainMenuSettings
     private static CanvasGroup BuildButtons(Transform parent, Runtime runtime, menuTouch menu)
     {
         var resources = runtime.Resources;
-        var panel = MenuUi.Node("SettingButtons", parent, 0, 0, 1500, 1000);
-        var group = MenuUi.Group(panel);
+        var panel = UiKit.Node("SettingButtons", parent, 0, 0, 1500, 1000);
+        var group = UiKit.Group(panel);
         var t = panel.Transform;
 
-        MenuUi.Label("SettingsTitle", t, 0, 400, 1100, 100, "Settings", 72, MenuUi.Purple, bold: true);
-        MenuUi.PictureButton("CloseSettings", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), menu.closeSettings);
+        UiKit.Label("SettingsTitle", t, 0, 400, 1100, 100, "Settings", 72, Palette.Purple);
+        UiKit.PictureButton("CloseSettings", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), menu.closeSettings);
 
         // What the child may use: music, mascot, credits.
-        MenuUi.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
-        MenuUi.Label("MusicLabel", t, -400, 65, 300, 60, "Music", 40, bold: true);
-        var musicText = MenuUi.Label("MusicText", t, -400, 15, 300, 56, "On", 40, MenuUi.Purple, bold: true);
+        UiKit.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
+        UiKit.Label("MusicLabel", t, -400, 65, 300, 60, "Music", 40);
+        var musicText = UiKit.Label("MusicText", t, -400, 15, 300, 56, "On", 40, Palette.Purple);
         menu.musicText = musicText.GameObject;
-        MenuUi.WordButton("MascotButton", t, 0, 200, 340, 150, "Friends", new Color(0.98f, 0.62f, 0.2f), () => menu.settingBtn("chacterSettings"), 52);
-        MenuUi.WordButton("CreditsButton", t, 400, 200, 340, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
+        UiKit.WordButton("MascotButton", t, 0, 200, 340, 150, "Friends", new Color(0.98f, 0.62f, 0.2f), () => menu.settingBtn("chacterSettings"), 52);
+        UiKit.WordButton("CreditsButton", t, 400, 200, 340, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
 
         // The links that leave the game, each behind the parent gate.
-        MenuUi.Label("GrownUps", t, 0, -90, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f), bold: true);
+        UiKit.Label("GrownUps", t, 0, -90, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f));
         var grey = new Color(0.45f, 0.38f, 0.72f);
         (string name, string word)[] outbound =
         [
@@ -79,30 +80,30 @@ public static class MainMenuSettings
             var (name, word) = outbound[i];
             var x = (i % 3 - 1) * 400f;
             var y = i < 3 ? -180f : -320f;
-            MenuUi.WordButton("Link-" + name, t, x, y, 360, 110, word, grey, () => menu.settingBtn(name), 42);
+            UiKit.WordButton("Link-" + name, t, x, y, 360, 110, word, grey, () => menu.settingBtn(name), 42);
         }
-        menu.vertext = MenuUi.Label("Version", t, 560, -430, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f));
+        menu.vertext = UiKit.Label("Version", t, 560, -430, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
         group.Show();
         return group;
     }
 
     private static CanvasGroup BuildCredits(Transform parent, Runtime runtime, menuTouch menu)
     {
-        var panel = MenuUi.Node("Credits", parent, 0, 0, 1500, 1000);
-        var group = MenuUi.Group(panel);
+        var panel = UiKit.Node("Credits", parent, 0, 0, 1500, 1000);
+        var group = UiKit.Group(panel);
         var t = panel.Transform;
-        MenuUi.Label("CreditsTitle", t, 0, 400, 1000, 100, "Credits", 72, MenuUi.Purple, bold: true);
-        MenuUi.PictureButton("CloseCredits", t, 650, 400, 130, runtime.Resources.LoadSprite("Images/Buttons/close"), () => menu.settingBtn("closecredits"));
+        UiKit.Label("CreditsTitle", t, 0, 400, 1000, 100, "Credits", 72, Palette.Purple);
+        UiKit.PictureButton("CloseCredits", t, 650, 400, 130, runtime.Resources.LoadSprite("Images/Buttons/close"), () => menu.settingBtn("closecredits"));
 
         // A view that scrolls up and down over the whole credits text; the view's picture takes the drags.
-        var view = MenuUi.Picture("CreditsView", t, 0, -50, 1300, 760, null, new Color(1f, 1f, 1f, 0.01f));
+        var view = UiKit.Picture("CreditsView", t, 0, -50, 1300, 760, null, color: new Color(1f, 1f, 1f, 0.01f), touchable: true);
         view.GameObject.AddComponent<Mask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
         var credits = CreditsText.Load(runtime.Resources.Root);
         var height = EstimateHeight(credits, 1240, 34);
-        var text = MenuUi.Label("CreditsText", view.Transform, 0, 380 - 20 - height / 2, 1240, height, credits, 34);
+        var text = UiKit.Label("CreditsText", view.Transform, 0, 380 - 20 - height / 2, 1240, height, credits, 34, bold: false);
         text.Alignment = TextAnchor.UpperLeft;
         scroll.Content = text.Rect;
         group.Hide();
@@ -120,11 +121,11 @@ public static class MainMenuSettings
     private static CanvasGroup BuildChooser(Transform parent, Runtime runtime, menuTouch menu)
     {
         var resources = runtime.Resources;
-        var panel = MenuUi.Node("Characters", parent, 0, 0, 1500, 1000);
-        var group = MenuUi.Group(panel);
+        var panel = UiKit.Node("Characters", parent, 0, 0, 1500, 1000);
+        var group = UiKit.Group(panel);
         var t = panel.Transform;
-        MenuUi.Label("ChooserTitle", t, 0, 400, 1000, 100, "Pick your friend", 72, MenuUi.Purple, bold: true);
-        MenuUi.PictureButton("CloseCharacter", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), () => menu.settingBtn("closeCharacter"));
+        UiKit.Label("ChooserTitle", t, 0, 400, 1000, 100, "Pick your friend", 72, Palette.Purple);
+        UiKit.PictureButton("CloseCharacter", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), () => menu.settingBtn("closeCharacter"));
 
         var chooser = panel.AddComponent<SettingsController>();
         var marks = new GameObject[2];
@@ -134,15 +135,15 @@ public static class MainMenuSettings
         {
             var number = i;
             var x = i == 0 ? -300f : 300f;
-            var ring = MenuUi.Picture("Mascot" + i + "Ring", t, x, 0, 470, 470, null, new Color(0.58f, 0.42f, 0.93f, 0.18f));
+            var ring = UiKit.Picture("Mascot" + i + "Ring", t, x, 0, 470, 470, null, color: new Color(0.58f, 0.42f, 0.93f, 0.18f));
             ring.CornerRadius = 235;
-            MenuUi.PictureButton("Mascot" + i, t, x, 0, 420, resources.LoadSprite(GameContent.MascotFramePath(mascots[i].Name, "Blink", 0)), () =>
+            UiKit.PictureButton("Mascot" + i, t, x, 0, 420, resources.LoadSprite(GameContent.MascotFramePath(mascots[i].Name, "Blink", 0)), () =>
             {
                 AudioManager.playPopButton();
                 chooser.characterChosen(number);
             });
-            MenuUi.Label("Mascot" + i + "Name", t, x, -260, 400, 70, mascots[i].Title, 52, bold: true);
-            marks[i] = MenuUi.Picture("Mascot" + i + "Chosen", t, x + 170, 170, 130, 130, resources.LoadSprite("Images/UI/rate-star-full")).GameObject;
+            UiKit.Label("Mascot" + i + "Name", t, x, -260, 400, 70, mascots[i].Title, 52);
+            marks[i] = UiKit.Picture("Mascot" + i + "Chosen", t, x + 170, 170, 130, 130, resources.LoadSprite("Images/UI/rate-star-full")).GameObject;
         }
         chooser.text1 = marks[0];
         chooser.text2 = marks[1];

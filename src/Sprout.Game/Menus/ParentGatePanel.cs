@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Util;
 
 namespace Sprout.Game.Menus;
 
@@ -18,20 +19,20 @@ public static class ParentGatePanel
         click.Clip = resources.LoadAudio("audio/fx/button");
 
         // The shade takes every tap outside the panel, so nothing behind the gate can be pressed.
-        var panel = MenuUi.Picture("GatePanel", root.Transform, 960, 540, 1920, 1080, null, MenuUi.Shade).GameObject;
+        var panel = UiKit.Shade("GatePanel", root.Transform).GameObject;
         var t = panel.Transform;
-        MenuUi.Picture("Board", t, 0, 0, 1200, 820, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
-        MenuUi.Label("Title", t, 0, 320, 980, 80, "For grown-ups", 60, MenuUi.Purple, bold: true);
-        MenuUi.Label("Prompt", t, 0, 240, 1000, 70, "Please type the year you were born.", 42);
+        UiKit.Picture("Board", t, 0, 0, 1200, 820, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
+        UiKit.Label("Title", t, 0, 320, 980, 80, "For grown-ups", 60, Palette.Purple);
+        UiKit.Label("Prompt", t, 0, 240, 1000, 70, "Please type the year you were born.", 42, bold: false);
 
-        var fieldImage = MenuUi.Picture("YearField", t, 0, 120, 560, 112, resources.LoadSprite("Images/Panels/text-field"));
+        var fieldImage = UiKit.Picture("YearField", t, 0, 120, 560, 112, resources.LoadSprite("Images/Panels/text-field"), touchable: true);
         fieldImage.PreserveAspect = false;
         var field = fieldImage.GameObject.AddComponent<InputField>();
         field.ContentType = InputContent.IntegerNumber;
         field.CharacterLimit = 4;
-        field.TextComponent = MenuUi.Label("Text", fieldImage.Transform, 0, 0, 500, 100, "", 64, bold: true);
-        field.Placeholder = MenuUi.Label("Placeholder", fieldImage.Transform, 0, 0, 500, 100, "YYYY", 56,
-            new Color(0.6f, 0.58f, 0.68f));
+        field.TextComponent = UiKit.Label("Text", fieldImage.Transform, 0, 0, 500, 100, "", 64);
+        field.Placeholder = UiKit.Label("Placeholder", fieldImage.Transform, 0, 0, 500, 100, "YYYY", 56,
+            new Color(0.6f, 0.58f, 0.68f), bold: false);
 
         var gate = root.AddComponent<ParentLock>();
         gate.popUpPanel = panel;
@@ -52,11 +53,11 @@ public static class ParentGatePanel
                 "OK" => gate.checkYearBirth,
                 _ => () => field.Type(label[0]),
             };
-            var color = label == "OK" ? new Color(0.3f, 0.69f, 0.31f) : label == "⌫" ? new Color(0.95f, 0.55f, 0.25f) : MenuUi.Purple;
+            var color = label == "OK" ? new Color(0.3f, 0.69f, 0.31f) : label == "⌫" ? new Color(0.95f, 0.55f, 0.25f) : Palette.Purple;
             var name = label switch { "⌫" => "KeyErase", "OK" => "ConfirmButton", _ => "Key" + label };
-            MenuUi.WordButton(name, t, x, y, key, key * 0.82f, label == "⌫" ? "Del" : label, color, press, 52);
+            UiKit.WordButton(name, t, x, y, key, key * 0.82f, label == "⌫" ? "Del" : label, color, press, 52);
         }
-        MenuUi.PictureButton("CloseButton", t, 545, 355, 120, resources.LoadSprite("Images/Buttons/close"), gate.closeTapped);
+        UiKit.PictureButton("CloseButton", t, 545, 355, 120, resources.LoadSprite("Images/Buttons/close"), gate.closeTapped);
         return gate;
     }
 }

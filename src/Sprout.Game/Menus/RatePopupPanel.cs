@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Util;
 
 namespace Sprout.Game.Menus;
 
@@ -13,10 +14,10 @@ public static class RatePopupPanel
         var resources = runtime.Resources;
         var root = new GameObject("RatePopup");
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        var panel = MenuUi.Picture("RateUsPanel", root.Transform, 960, 540, 1920, 1080, null, MenuUi.Shade).GameObject;
+        var panel = UiKit.Shade("RateUsPanel", root.Transform).GameObject;
         var t = panel.Transform;
-        MenuUi.Picture("Board", t, 0, 0, 1200, 720, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
-        MenuUi.Label("Question", t, 0, 230, 1000, 100, $"Do you like {MakerLinks.From(runtime.Deployment).AppTitle}?", 64, MenuUi.Purple, bold: true);
+        UiKit.Picture("Board", t, 0, 0, 1200, 720, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
+        UiKit.Label("Question", t, 0, 230, 1000, 100, $"Do you like {MakerLinks.From(runtime.Deployment).AppTitle}?", 64, Palette.Purple);
 
         var popup = root.AddComponent<RatePopup>();
         popup.fillStar = resources.LoadSprite("Images/UI/rate-star-full");
@@ -26,10 +27,10 @@ public static class RatePopupPanel
         for (var i = 0; i < 5; i++)
         {
             var star = i;
-            popup.stars[i] = MenuUi.PictureButton("Star" + i, t, (i - 2) * 190f, 40, 170, popup.emptyStar, () => popup.goRateStar(star)).GameObject;
+            popup.stars[i] = UiKit.PictureButton("Star" + i, t, (i - 2) * 190f, 40, 170, popup.emptyStar, () => popup.goRateStar(star)).GameObject;
         }
-        MenuUi.WordButton("RateButton", t, 0, -200, 420, 130, "Send", new Color(0.3f, 0.69f, 0.31f), popup.RateBtn, 52);
-        MenuUi.PictureButton("CloseRate", t, 545, 295, 120, resources.LoadSprite("Images/Buttons/close"), popup.hideRatePopup);
+        UiKit.WordButton("RateButton", t, 0, -200, 420, 130, "Send", new Color(0.3f, 0.69f, 0.31f), popup.RateBtn, 52);
+        UiKit.PictureButton("CloseRate", t, 545, 295, 120, resources.LoadSprite("Images/Buttons/close"), popup.hideRatePopup);
         return popup;
     }
 }

@@ -121,10 +121,10 @@ public static class GameScreenScene
     /// <summary>A friendly card for an activity that is still being made.</summary>
     private static void ComingSoon(Resources res, Transform activity, LevelEntry entry)
     {
-        var card = Panel("ComingSoon", activity, 960, 500, 980, 640, Cream, 48).Transform;
+        var card = Panel("ComingSoon", activity, 960, 500, 980, 640, Palette.Cream, 48).Transform;
         Picture("Icon", card, -250, 0, 340, 374, res.LoadSprite(GameContent.LevelIconPath(entry.Key)));
-        Label("Soon", card, 190, 110, 520, 110, "Coming soon!", 76, UiKit.Ink);
-        Label("Note", card, 190, -40, 520, 160, entry.Title + " is still growing.", 46, UiKit.Ink, bold: false);
+        Label("Soon", card, 190, 110, 520, 110, "Coming soon!", 76, Palette.Ink);
+        Label("Note", card, 190, -40, 520, 160, entry.Title + " is still growing.", 46, Palette.Ink, bold: false);
         Label("Hint", card, 190, -170, 520, 80, "Try Memory Match!", 46, new Color(0.3f, 0.6f, 0.3f));
     }
 

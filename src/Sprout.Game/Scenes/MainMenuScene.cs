@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
 using static Sprout.Game.Util.UiKit;
@@ -27,7 +28,7 @@ public static class MainMenuScene
 
         Picture("TitleRibbon", canvas.Transform, 960, 850, 1100, 244, res.LoadSprite("Images/Panels/title-ribbon"));
         menu.gametitle = Label("Title", canvas.Transform, 960, 868, 900, 180, "Sprout", 150, Color.White, outline: true);
-        Label("Subtitle", canvas.Transform, 960, 690, 1200, 90, "Learn and play!", 64, Ink);
+        Label("Subtitle", canvas.Transform, 960, 690, 1200, 90, "Learn and play!", 64, Palette.Ink);
 
         Picture("Sprout", canvas.Transform, 420, 330, 420, 420, res.LoadSprite("Images/Mascots/sprout/Yes-3"));
         Picture("Pip", canvas.Transform, 1500, 330, 380, 380, res.LoadSprite("Images/Mascots/pip/Blink-0"));

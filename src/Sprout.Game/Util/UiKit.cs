@@ -4,15 +4,14 @@ using Sprout.Game.Core;
 
 namespace Sprout.Game.Util;
 
-/// <summary>The pieces the screens are built from: pictures, texts and buttons placed by their centre
-/// in pixels of the 1920x1080 screen, origin bottom-left.</summary>
-internal static class UiKit
+/// <summary>The pieces the screens and their panels are built from: pictures, texts and buttons placed
+/// by their centre in pixels of the 1920x1080 screen, origin bottom-left. Only what is meant to be touched
+/// takes taps: buttons, text fields, scroll views and the shade behind a panel; a picture or a text lets
+/// a tap through to whatever lies under it.</summary>
+public static class UiKit
 {
     public const float Width = 1920, Height = 1080;
 
-    public static readonly Color Ink = new(0.20f, 0.15f, 0.36f);
-    public static readonly Color Cream = new(1f, 0.98f, 0.92f, 0.92f);
-    public static readonly Color Sun = new(1f, 0.78f, 0.25f);
 
     public static GameObject Camera(Color background)
     {
@@ -59,15 +58,23 @@ internal static class UiKit
         return obj;
     }
 
+    /// <summary>A picture, or a plain rectangle of <paramref name="color"/> without a sprite. It takes
+    /// taps only when <paramref name="touchable"/>.</summary>
     public static Image Picture(string name, Transform parent, float x, float y, float width, float height,
-        Sprite? sprite, bool preserveAspect = true)
+        Sprite? sprite, bool preserveAspect = true, Color? color = null, bool touchable = false)
     {
         var image = Node(name, parent, x, y, width, height).AddComponent<Image>();
         image.Sprite = sprite;
         image.PreserveAspect = preserveAspect && sprite != null;
-        image.RaycastTarget = false;
+        image.Color = color ?? Color.White;
+        image.RaycastTarget = touchable;
         return image;
     }
+
+    /// <summary>The dimming over the whole screen behind a panel; it takes every tap that misses the
+    /// panel's buttons, so nothing behind can be pressed.</summary>
+    public static Image Shade(string name, Transform parent) =>
+        Picture(name, parent, Width / 2, Height / 2, Width, Height, null, color: Palette.Shade, touchable: true);
 
     /// <summary>A full-screen picture behind everything else.</summary>
     public static Image Background(Transform parent, Sprite? sprite) =>
@@ -76,8 +83,7 @@ internal static class UiKit
     /// <summary>A plain rounded rectangle.</summary>
     public static Image Panel(string name, Transform parent, float x, float y, float width, float height, Color color, float radius = 36)
     {
-        var image = Picture(name, parent, x, y, width, height, null);
-        image.Color = color;
+        var image = Picture(name, parent, x, y, width, height, null, color: color);
         image.CornerRadius = radius;
         return image;
     }
@@ -88,7 +94,7 @@ internal static class UiKit
         var text = Node(name, parent, x, y, width, height).AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
-        text.Color = color ?? Ink;
+        text.Color = color ?? Palette.Ink;
         text.Bold = bold;
         text.Outline = outline;
         return text;
@@ -98,12 +104,30 @@ internal static class UiKit
     public static Button PictureButton(string name, Transform parent, float x, float y, float width, float height,
         Sprite? sprite, Action onClick)
     {
-        var image = Picture(name, parent, x, y, width, height, sprite);
-        image.RaycastTarget = true;
+        var image = Picture(name, parent, x, y, width, height, sprite, touchable: true);
         var button = image.GameObject.AddComponent<Button>();
         button.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A square picture button (the game's round icon buttons).</summary>
+    public static Button PictureButton(string name, Transform parent, float x, float y, float side, Sprite? sprite, Action onClick) =>
+        PictureButton(name, parent, x, y, side, side, sprite, onClick);
+
+    /// <summary>A round-cornered button with a word on it.</summary>
+    public static Button WordButton(string name, Transform parent, float x, float y, float width, float height,
+        string word, Color color, Action onClick, float fontSize = 44)
+    {
+        var image = Picture(name, parent, x, y, width, height, null, color: color, touchable: true);
+        image.CornerRadius = height * 0.3f;
+        Label("Label", image.Transform, 0, 0, width - 20, height, word, fontSize, Color.White, outline: true);
+        var button = image.GameObject.AddComponent<Button>();
+        button.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The object's canvas group, added if it has none.</summary>
+    public static CanvasGroup Group(GameObject obj) => obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
 
     public static GameObject Empty(string name, Transform? parent = null)
     {

@@ -171,6 +171,26 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0, MascotInGame(again));
     }
 
+    [Fact]
+    public void A_tap_on_the_chosen_star_over_a_mascot_reaches_the_mascot_under_it()
+    {
+        var host = StartGame();
+        host.TapObject("settingsBtn");
+        host.TapObject("MascotButton");
+        var (star, starSize) = host.Find("Mascot0Chosen")!.GetComponent<RectTransform>()!.WorldRect;
+        var (mascot, mascotSize) = host.Find("Mascot0")!.GetComponent<RectTransform>()!.WorldRect;
+        var overlapMin = Vector2.Max(star, mascot);
+        var overlapMax = Vector2.Min(star + starSize, mascot + mascotSize);
+        Assert.True(overlapMin.X < overlapMax.X && overlapMin.Y < overlapMax.Y, "the star no longer lies over the mascot");
+
+        Assert.False(host.Runtime.Storage.Save.Exists("currentCharacter"));
+
+        host.Tap((overlapMin + overlapMax) / 2);
+
+        Assert.True(host.Runtime.Storage.Save.Exists("currentCharacter"), "the star took the tap");
+        Assert.Equal(0, host.Runtime.Storage.Save.Load("currentCharacter"));
+    }
+
     /// <summary>Plays on to the memory game and tells which mascot the game screen shows.</summary>
     private static int MascotInGame(HeadlessHost host)
     {

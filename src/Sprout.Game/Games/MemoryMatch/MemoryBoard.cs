@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Util;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
 using static Sprout.Game.Util.UiKit;
@@ -60,7 +61,7 @@ internal static class MemoryBoard
             game.flipCard.Add(plate.GameObject);
         }
 
-        var stats = Panel("Stats", board, 1690, 500, 330, 620, Cream).Transform;
+        var stats = Panel("Stats", board, 1690, 500, 330, 620, Palette.Cream).Transform;
         Label("TriesLabel", stats, 0, 245, 300, 60, "Tries left", 44);
         game.attempText = Label("Tries", stats, 0, 175, 200, 90, "", 80, new Color(0.85f, 0.35f, 0.3f));
         Label("PairsLabel", stats, 0, 85, 300, 60, "Pairs left", 44);
@@ -74,7 +75,7 @@ internal static class MemoryBoard
 
     private static Text Digit(Transform stats, float x, string name)
     {
-        var box = Panel(name + "Box", stats, x, -185, 84, 110, Sun, 20).Transform;
+        var box = Panel(name + "Box", stats, x, -185, 84, 110, Palette.Sun, 20).Transform;
         return Label(name, box, 0, 0, 84, 110, "0", 70, Color.White, outline: true);
     }
 }
