@@ -3,6 +3,7 @@ using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
 using static Sprout.Game.Util.UiKit;
+using static Sprout.Game.Util.Palette;
 
 namespace Sprout.Game.Games.Bingo;
 
