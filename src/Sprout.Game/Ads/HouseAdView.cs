@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using static Sprout.Game.Util.UiKit;
+using static Sprout.Game.Util.Palette;
 
 namespace Sprout.Game.Ads;
 
