@@ -110,7 +110,12 @@ public static class DesktopRun
         throw new DirectoryNotFoundException("Sprout.sln not found above " + AppContext.BaseDirectory);
     }
 
-    private static string? OnPath(string program) =>
+    /// <summary>A game point (origin bottom-left, 1920x1080) as xdotool's pixels (origin top-left) in a
+    /// 1280x720 window.</summary>
+    public static string WindowPoint(System.Numerics.Vector2 game) =>
+        FormattableString.Invariant($"{MathF.Round(game.X * 720f / 1080f)} {MathF.Round((1080 - game.Y) * 720f / 1080f)}");
+
+    public static string? OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, program))
             .FirstOrDefault(File.Exists);

@@ -105,9 +105,7 @@ public sealed class WindowInputTests : IDisposable
             int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A game point (origin bottom-left) as xdotool's window pixels (origin top-left).</summary>
-    private static string W(Vector2 game) =>
-        FormattableString.Invariant($"{MathF.Round(game.X * WindowScale)} {MathF.Round((1080 - game.Y) * WindowScale)}");
+    private static string W(Vector2 game) => DesktopRun.WindowPoint(game);
 
     /// <summary>Where the main menu shows its play button, found by running the menu without a window and
     /// snapped to the window's pixels as the click will be.</summary>
@@ -123,8 +121,5 @@ public sealed class WindowInputTests : IDisposable
         return new Vector2(MathF.Round(c.X * WindowScale) / WindowScale, 1080 - MathF.Round((1080 - c.Y) * WindowScale) / WindowScale);
     }
 
-    private static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, program))
-            .FirstOrDefault(File.Exists);
+    private static string? OnPath(string program) => DesktopRun.OnPath(program);
 }
