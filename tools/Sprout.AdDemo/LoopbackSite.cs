@@ -16,6 +16,7 @@ public sealed class LoopbackSite : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Answer> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<Answer>> _once = new(StringComparer.Ordinal);
     private readonly string? _folder;
 
     public LoopbackSite(string? folder = null, int port = 0)
@@ -35,6 +36,10 @@ public sealed class LoopbackSite : IDisposable
         _routes[path] = new Answer(status, Encoding.UTF8.GetBytes(body), contentType);
 
     public void SetBytes(string path, int status, byte[] body, string contentType) => _routes[path] = new Answer(status, body, contentType);
+
+    /// <summary>Answers the next request for <paramref name="path"/> so, once, before the table's answer.</summary>
+    public void Once(string path, int status, string body, string contentType = "application/json") =>
+        _once.GetOrAdd(path, _ => new ConcurrentQueue<Answer>()).Enqueue(new Answer(status, Encoding.UTF8.GetBytes(body), contentType));
 
     public int Hits(string path) => _hits.GetValueOrDefault(path);
 
@@ -85,6 +90,7 @@ public sealed class LoopbackSite : IDisposable
 
     private Answer Find(string path)
     {
+        if (_once.TryGetValue(path, out var queue) && queue.TryDequeue(out var once)) return once;
         if (_routes.TryGetValue(path, out var answer)) return answer;
         if (_folder == null) return NotFound;
         var file = Path.GetFullPath(Path.Combine(_folder, Uri.UnescapeDataString(path).TrimStart('/')));

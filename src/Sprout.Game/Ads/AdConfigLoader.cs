@@ -17,9 +17,18 @@ public sealed class AdConfigLoader(AdManager ads)
     private Runtime Runtime => ads.Runtime;
     private JsonNode? itemData;
 
+    /// <summary>The document has been dealt with, whichever way.</summary>
+    public bool IsDone { get; private set; }
+
+    public IEnumerator<object?> Run()
+    {
+        yield return OnCheckUpdate();
+        IsDone = true;
+    }
+
     /// <summary>Asks for the document; a failed fetch goes straight to the set-up with the values the
     /// scheduler already has.</summary>
-    public IEnumerator<object?> OnCheckUpdate()
+    private IEnumerator<object?> OnCheckUpdate()
     {
         var req = Runtime.Web.GetText(ads.url);
         yield return req;

@@ -45,6 +45,9 @@ public sealed class AdManager : Behaviour, IAdCheck
 
     private Routine? _delayBackAudio;
 
+    /// <summary>The reading of the remote ad document started at start.</summary>
+    public AdConfigLoader? configLoader;
+
     /// <summary>The events of the running game's scheduler.</summary>
     public static AdManagerEvents Events => Runtime.Current.ClassWide.Get<Live>().Events;
 
@@ -138,7 +141,8 @@ public sealed class AdManager : Behaviour, IAdCheck
     protected override void Start()
     {
         Runtime.ClassWide.Get<Live>().Instance = this;
-        StartCoroutine(new AdConfigLoader(this).OnCheckUpdate());
+        configLoader = new AdConfigLoader(this);
+        StartCoroutine(configLoader.Run());
     }
 
     private void OnQuestionOver(Message m)

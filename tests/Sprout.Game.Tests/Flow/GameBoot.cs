@@ -6,13 +6,14 @@ namespace Sprout.Game.Tests.Flow;
 internal static class GameBoot
 {
     public static HeadlessHost Start(int seed = 1, string? dataFolder = null, string? deployment = null,
-        Action<Runtime>? beforeFirstScene = null, TimeSpan? webTimeout = null)
+        Action<Runtime>? beforeFirstScene = null, TimeSpan? webTimeout = null, bool realWeb = false)
     {
         var host = new HeadlessHost(new RuntimeServices
         {
             Platform = new RecordingPlatform { DataFolder = dataFolder },
             Deployment = deployment == null ? DeploymentSettings.Empty : DeploymentSettings.FromJson(deployment),
             WebTimeout = webTimeout ?? TimeSpan.FromSeconds(10),
+            WebTransport = realWeb ? new HttpWebTransport(webTimeout ?? TimeSpan.FromSeconds(10)) : null,
         }, seed);
         SproutGame.Install(host.Runtime);
         beforeFirstScene?.Invoke(host.Runtime);

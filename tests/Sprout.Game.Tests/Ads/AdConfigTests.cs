@@ -1,0 +1,183 @@
+using Sprout.AdDemo;
+using Sprout.Engine;
+using Sprout.Game.Ads;
+using Sprout.Game.Tests.Flow;
+
+namespace Sprout.Game.Tests.Ads;
+
+/// <summary>The remote ad document over a real connection to a site on this machine, each case two
+/// starts over one data folder.</summary>
+public sealed class AdConfigTests : IDisposable
+{
+    private readonly LoopbackSite _site = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("sprout-ads-").FullName;
+
+    public void Dispose()
+    {
+        _site.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static string Doc(object update, int admob = 40, string saI = "20", string saV = "30", string banners = "\"admobBanner\": true, \"saBanner\": false") =>
+        $$"""{ "update": {{update}}, "interstitial": { "admob": {{admob}}, "saVideo": {{saV}}, "saIntertitial": {{saI}}, "VeltoIntertitial": 0, "VeltoVideo": 0 }, "banners": { {{banners}} } }""";
+
+    /// <summary>One start of the game, run until the document has been dealt with and the delayed set-up
+    /// has had its second.</summary>
+    private async Task<HeadlessHost> StartOnce(string? url = null, string deployment = "")
+    {
+        var host = GameBoot.Start(dataFolder: _folder, realWeb: true, webTimeout: TimeSpan.FromSeconds(5),
+            deployment: $$"""{ "AdsConfigUrl": "{{url ?? _site.Url("/ads.json")}}", "AdmobWeight": 7 {{deployment}} }""");
+        await host.RunUntilAsync(() => host.Find("AdManager")?.GetComponent<AdManager>()?.configLoader?.IsDone == true);
+        host.Run(1.2f);
+        return host;
+    }
+
+    private string Cached => File.Exists(Path.Combine(_folder, AdConfigLoader.CacheFile)) ? File.ReadAllText(Path.Combine(_folder, AdConfigLoader.CacheFile)) : "";
+
+    private static string StoredVersion(HeadlessHost host) => host.Runtime.Storage.Settings.GetString(AdConfigLoader.VersionKey, "");
+
+    [Fact]
+    public async Task A_first_start_caches_and_applies_the_document_and_a_second_with_the_same_version_keeps_the_cached_copy()
+    {
+        var first = Doc(3, admob: 99);
+        _site.Set("/ads.json", 200, first);
+        var host = await StartOnce();
+
+        string[] order = ["good", "added to load ", "added to load  Admob - True SA - False", "Admob Weight : 99", "Starting BAnners", "Init Admob", "loading AdmobInterstitual"];
+        Assert.Equal(order, host.LogLines.Where(order.Contains).Distinct());
+        Assert.Equal((99, 30, 20), (host.Ads().AdmobWeight, host.Ads().SuperAVideoWeight, host.Ads().SuperAIntertitialWeight));
+        Assert.Equal(first, Cached);
+        Assert.Equal("3", StoredVersion(host));
+
+        // The weights change on the server but not the version: the cached copy holds.
+        _site.Set("/ads.json", 200, Doc("\"3\"", admob: 10));
+        host = await StartOnce();
+        Assert.Equal(99, host.Ads().AdmobWeight);
+        Assert.Equal(2, _site.Hits("/ads.json"));
+        Assert.Equal(first, Cached);
+
+        // A new version replaces it.
+        _site.Set("/ads.json", 200, Doc(4, admob: 10));
+        host = await StartOnce();
+        Assert.Equal(10, host.Ads().AdmobWeight);
+        Assert.Equal("4", StoredVersion(host));
+    }
+
+    [Fact]
+    public async Task The_same_version_with_no_cached_file_fetches_again_and_an_offline_start_keeps_the_scene_values()
+    {
+        _site.Set("/ads.json", 200, Doc(5, admob: 60));
+        await StartOnce();
+        File.Delete(Path.Combine(_folder, AdConfigLoader.CacheFile));
+
+        var host = await StartOnce();
+        Assert.Equal(3, _site.Hits("/ads.json"));
+        Assert.Equal(60, host.Ads().AdmobWeight);
+        Assert.NotEmpty(Cached);
+
+        host = await StartOnce(LoopbackSite.DeadUrl("/ads.json"));
+        Assert.DoesNotContain("good", host.LogLines);
+        Assert.Equal(7, host.Ads().AdmobWeight);
+        Assert.Contains("Starting BAnners", host.LogLines);
+    }
+
+    [Fact]
+    public async Task Another_document_sharing_the_version_setting_does_not_hide_a_new_ad_document()
+    {
+        _site.Set("/ads.json", 200, Doc(3, admob: 20));
+        var host = await StartOnce();
+        // The promotion feed's own version happens to be "4".
+        host.Runtime.Storage.Settings.SetString(AdConfigLoader.VersionKey, "4");
+
+        _site.Set("/ads.json", 200, Doc(4, admob: 80));
+        host = await StartOnce();
+        Assert.Equal(80, host.Ads().AdmobWeight);
+        Assert.Contains("\"admob\": 80", Cached);
+    }
+
+    [Fact]
+    public async Task A_cache_that_cannot_be_written_leaves_the_version_unstored_so_the_next_start_tries_again()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, AdConfigLoader.CacheFile));
+        _site.Set("/ads.json", 200, Doc(3, admob: 55));
+        var host = await StartOnce();
+        Assert.Equal("", StoredVersion(host));
+        Assert.Equal(55, host.Ads().AdmobWeight);
+    }
+
+    [Theory]
+    [InlineData(404, "{ \"update\": 1 }")]
+    [InlineData(200, "<html>portal</html>")]
+    [InlineData(0, "")]
+    public async Task A_bad_answer_is_never_cached_and_only_a_failed_fetch_goes_on_to_the_set_up(int status, string body)
+    {
+        if (status > 0) _site.Set("/ads.json", status, body, "text/html");
+        var host = await StartOnce(status > 0 ? null : LoopbackSite.DeadUrl("/ads.json"));
+        Assert.Equal("", Cached);
+        Assert.Equal("", StoredVersion(host));
+        Assert.Equal(status != 200, host.LogLines.Contains("Starting BAnners"));
+        Assert.Equal(status == 200, host.LogLines.Contains("good"));
+    }
+
+    [Fact]
+    public async Task An_error_page_in_json_on_the_second_fetch_is_not_cached()
+    {
+        _site.Set("/ads.json", 200, Doc(9));
+        await StartOnce();
+        File.Delete(Path.Combine(_folder, AdConfigLoader.CacheFile));
+
+        _site.Once("/ads.json", 200, Doc(9));
+        _site.Set("/ads.json", 503, "{ \"error\": 1, \"update\": 9 }");
+        var host = await StartOnce();
+        Assert.Equal(3, _site.Hits("/ads.json"));
+        Assert.Equal("", Cached);
+        Assert.DoesNotContain("added to load ", host.LogLines);
+    }
+
+    /// <summary>Documents that are not what the game expects, from a broken body to a wrong value.</summary>
+    public static IEnumerable<string> Malformed()
+    {
+        var good = Doc(3);
+        // Every cut of a good document.
+        for (var n = 0; n < good.Length - 1; n += 4) yield return good[..n];
+        yield return "[1, 2, 3]";
+        yield return "\"just a string\"";
+        yield return "null";
+        yield return new string('[', 5000);
+        yield return "{ \"update\": 1, \"update\": 2 }";
+        yield return "{ \"update\": null, \"interstitial\": {} }";
+        yield return "{ \"update\": {}, \"interstitial\": {} }";
+        yield return "{ \"update\": 3, \"interstitial\": [] }";
+        yield return Doc(3, saI: "25.5");
+        yield return Doc(3, saI: "\"abc\"");
+        yield return Doc(3, saI: "99999999999999999999");
+        yield return Doc(3, saI: "true");
+        yield return Doc(3, saI: "null");
+        yield return Doc(3, saV: "{}");
+        yield return Doc(3, banners: "\"admobBanner\": true");
+        yield return Doc(3, banners: "\"saBanner\": [], \"admobBanner\": true");
+        yield return Doc(3).Replace("\"banners\": {", "\"banners\": [").Replace("} }", "] }");
+        yield return "\uFEFF\0\0\0";
+    }
+
+    [Fact]
+    public async Task No_malformed_document_crashes_the_game_and_each_leaves_what_the_rules_say()
+    {
+        var docs = Malformed().ToList();
+        Assert.True(docs.Count >= 50);
+        foreach (var doc in docs)
+        {
+            foreach (var f in Directory.GetFileSystemEntries(_folder)) File.Delete(f);
+            _site.Set("/ads.json", 200, doc);
+            var host = await StartOnce();
+
+            var parsed = AdConfigLoader.TryParse(doc);
+            var version = AdConfigLoader.TextForm(parsed, "update");
+            // Without a version nothing is kept; with one the document is kept as it came.
+            Assert.Equal(version == null ? "" : doc, Cached);
+            Assert.Equal(version ?? "", StoredVersion(host));
+            // A document that does not read to the end starts no set-up.
+            Assert.False(host.LogLines.Contains("Starting BAnners"), doc);
+        }
+    }
+}

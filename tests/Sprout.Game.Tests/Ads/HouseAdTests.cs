@@ -1,0 +1,90 @@
+using Sprout.AdDemo;
+using Sprout.Engine;
+using Sprout.Game.Ads;
+using Sprout.Game.Tests.Flow;
+using Sprout.Game.Tests.Games;
+
+namespace Sprout.Game.Tests.Ads;
+
+/// <summary>A child meets house ads at the memory board, with the ad document and the probe page served
+/// on this machine.</summary>
+public sealed class HouseAdTests : IDisposable
+{
+    private readonly LoopbackSite _site = new();
+
+    public HouseAdTests()
+    {
+        _site.Set("/probe", 200, "ok", "text/plain");
+    }
+
+    public void Dispose() => _site.Dispose();
+
+    private async Task<MemoryBoardDriver> Board(string weights)
+    {
+        _site.Set("/ads.json", 200, $$"""{ "update": 1, "interstitial": { {{weights}} }, "banners": { "admobBanner": true, "saBanner": false } }""");
+        var host = GameBoot.Start(realWeb: true, webTimeout: TimeSpan.FromSeconds(5), deployment: $$"""
+            { "numberOfActivitiesBetweenAds": 1, "numberOfScenesBetweenAds": 99, "HouseAdCloseDelay": 2,
+              "AdsConfigUrl": "{{_site.Url("/ads.json")}}", "NetworkProbeUrl": "{{_site.Url("/probe")}}" }
+            """);
+        await host.RunUntilAsync(() => host.LogLines.Contains("yes net") && host.Count("loading AdmobInterstitual") >= 1 && host.SceneName() == "MainMenu");
+        host.Step();
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        host.Touch("Level9");
+        host.RunUntilScene("GameScreen");
+        host.RunUntil(() => host.SentWithKey("MatchingGame").Any());
+        return new MemoryBoardDriver(host);
+    }
+
+    [Fact]
+    public async Task A_house_ad_holds_the_game_gets_its_close_button_after_the_delay_and_its_close_brings_the_next_board()
+    {
+        var d = await Board("\"admob\": 99, \"saVideo\": 0, \"saIntertitial\": 0, \"VeltoIntertitial\": 0, \"VeltoVideo\": 0");
+        var host = d.Host;
+        Assert.Contains("added to load  Admob - True SA - False", host.LogLines);
+        d.PlayUntilAdHolds();
+
+        Assert.Contains("Going Admob Ads", host.LogLines);
+        Assert.Contains("Showing AdmobInterstitual", host.LogLines);
+        Assert.All(host.Decider().gameList, g => Assert.False(g.ActiveSelf));
+        Assert.True(HouseAdView.Of(host.Runtime)!.IsShowing);
+        // Nothing under the ad can be reached, and the close button is not there yet.
+        Assert.Throws<InvalidOperationException>(() => host.Touch("HouseAdClose"));
+        host.PressKey(Key.Escape);
+        Assert.True(HouseAdView.Of(host.Runtime)!.IsShowing);
+
+        host.Run(2f);
+        var boards = d.Boards;
+        host.Touch("HouseAdClose");
+        host.RunUntil(() => d.Boards == boards + 1);
+        string[] closing = ["OnClose Ads", "Ads Closed", "Reset Game"];
+        Assert.Equal(closing, host.LogLines.Where(closing.Contains));
+        Assert.False(HouseAdView.Of(host.Runtime)!.IsShowing);
+        host.Run(0.5f);
+        d.Tap(0);
+    }
+
+    [Fact]
+    public async Task A_velto_house_ad_comes_up_over_the_running_board_and_its_close_starts_a_new_board()
+    {
+        var d = await Board("\"admob\": 0, \"saVideo\": 0, \"saIntertitial\": 0, \"VeltoIntertitial\": 99, \"VeltoVideo\": 0");
+        var host = d.Host;
+        d.Lose();
+        host.RunUntil(() => d.Boards == 2);
+        d.Win();
+        host.RunUntil(() => HouseAdView.Of(host.Runtime)!.IsShowing);
+        host.RunUntil(() => d.Boards == 3);
+
+        Assert.Contains("not to ads", host.LogLines);
+        Assert.True(host.Decider().gameList[9].ActiveSelf);
+        // The ad swallows every touch meant for the board.
+        var e = Assert.Throws<InvalidOperationException>(() => d.Tap(0));
+        Assert.Contains("cannot be tapped", e.Message);
+
+        host.Run(2f);
+        var boards = d.Boards;
+        host.Touch("HouseAdClose");
+        host.RunUntil(() => d.Boards == boards + 1);
+        Assert.Contains("Reset Game", host.LogLines);
+    }
+}
