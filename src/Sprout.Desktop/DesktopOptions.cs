@@ -24,7 +24,8 @@ public sealed record DesktopOptions
           --exit-on-scene NAME   exit at the first frame in which scene NAME is active
           --data-dir DIR         keep settings, saves and caches in DIR
           --settings FILE        read deployment settings from FILE (JSON)
-          --seed N               seed the game's random generator with N
+          --seed N               seed the game's random generator with N and fix the time of day it is
+                                 re-seeded from, so that the run repeats exactly
           --mute                 play no sound
           --fullscreen           fill the screen
           --log-input            log every press, release, drag and key the game sees, and each scene

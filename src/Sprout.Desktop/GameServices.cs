@@ -32,6 +32,8 @@ public sealed class GameServices
             Deployment = deployment,
             // Without a seed each run plays differently, as a child expects of a new game.
             Seed = options.Seed ?? (int)new SystemClock().LocalNow.Ticks,
+            // With a seed, the time of day that activities re-seed from is fixed by it too.
+            Clock = options.Seed is { } seed ? FixedClock.ForSeed(seed) : new SystemClock(),
             ScreenWidth = 1920,
             ScreenHeight = 1080,
             Log = new Log { Sink = Console.WriteLine },

@@ -75,6 +75,10 @@ public sealed class Runtime
 
     public int LiveBehaviourCount => _live.Count;
 
+    /// <summary>Seeds the shared generator with the local time's ticks, cut to their low 32 bits, as the
+    /// activities that deal afresh at each start do.</summary>
+    public void SeedFromClock() => Random.InitState(unchecked((int)Clock.LocalNow.Ticks));
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {

@@ -24,7 +24,8 @@ public sealed class HeadlessHost
             ResourceRoot = s.ResourceRoot,
             Platform = s.Platform is RecordingPlatform ? Platform : s.Platform,
             Audio = Audio,
-            Clock = s.Clock,
+            // Time of day is fixed by the seed too, so a test that re-seeds from the clock repeats exactly.
+            Clock = s.Clock is SystemClock ? FixedClock.ForSeed(seed) : s.Clock,
             Seed = seed,
             ScreenWidth = s.ScreenWidth,
             ScreenHeight = s.ScreenHeight,

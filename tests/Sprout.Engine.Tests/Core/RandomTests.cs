@@ -61,4 +61,24 @@ public class RandomTests
         actual.Shuffle(new GameRandom(11));
         Assert.Equal(expected, actual);
     }
+
+    /// <summary>What an activity that deals afresh at each start draws: a re-seed from the clock, then a few
+    /// numbers, three starts in a row.</summary>
+    private static int[] ThreeDeals(HeadlessHost host) => Enumerable.Range(0, 3).SelectMany(_ =>
+    {
+        host.Runtime.SeedFromClock();
+        return Enumerable.Range(0, 4).Select(_ => host.Runtime.Random.Range(0, 1000));
+    }).ToArray();
+
+    [Fact]
+    public void In_the_test_host_re_seeding_from_the_clock_repeats_with_the_seed_but_not_from_one_deal_to_the_next()
+    {
+        var first = ThreeDeals(new HeadlessHost(seed: 5));
+        var again = ThreeDeals(new HeadlessHost(seed: 5));
+        var other = ThreeDeals(new HeadlessHost(seed: 6));
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first[..4], first[4..8]);
+    }
 }
