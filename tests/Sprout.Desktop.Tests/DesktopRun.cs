@@ -11,6 +11,10 @@ public sealed record DesktopResult(int ExitCode, string Output, string Errors);
 /// drew. Tests of other scenes use <see cref="Screenshot"/> with the options that bring their scene up.</summary>
 public static class DesktopRun
 {
+    /// <summary>Tests that start their own virtual screens take turns, so that two xvfb-run do not race
+    /// for one display number.</summary>
+    public const string OwnScreens = "own virtual screens";
+
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
     private static readonly object BuildLock = new();
 
@@ -60,7 +64,8 @@ public static class DesktopRun
         if (OnPath("xvfb-run") is { } xvfb)
         {
             info.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
+            foreach (var a in XvfbRunArguments(dataDir)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
         }
         else info.FileName = "dotnet";
         info.ArgumentList.Add(DesktopProgram());
@@ -69,6 +74,12 @@ public static class DesktopRun
         info.ArgumentList.Add(dataDir);
         return Execute(info);
     }
+
+    /// <summary>xvfb-run's options for a 1280x720 screen. The screen's key is kept in the given folder:
+    /// left to make a folder of its own, xvfb-run now and then fails to remove it after a run that went
+    /// well and reports the run as failed.</summary>
+    public static string[] XvfbRunArguments(string folder) =>
+        ["-a", "-f", Path.Combine(folder, "Xauthority"), "-s", "-screen 0 1280x720x24"];
 
     private static DesktopResult Execute(ProcessStartInfo info)
     {

@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace Sprout.Desktop.Tests;
 
 /// <summary>The desktop program in a real window: what it draws and how it ends.</summary>
+[Collection(DesktopRun.OwnScreens)]
 public sealed class DesktopWindowTests
 {
     [SkippableFact]

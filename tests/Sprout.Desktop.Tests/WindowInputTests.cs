@@ -9,6 +9,7 @@ namespace Sprout.Desktop.Tests;
 /// <summary>The whole road from the X server to the game: the desktop program runs in a real window on a
 /// virtual screen while xdotool clicks, holds, drags and presses keys as a person does, and the game's
 /// own account of what it saw (its --log-input lines) is read back.</summary>
+[Collection(DesktopRun.OwnScreens)]
 public sealed class WindowInputTests : IDisposable
 {
     private const float WindowScale = 720f / 1080f; // the 1280x720 virtual screen shows the 1920x1080 game
@@ -52,8 +53,8 @@ public sealed class WindowInputTests : IDisposable
             sleep 0.5
             """);
         var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script, log, "dotnet", DesktopRun.DesktopProgram(),
-                     "--log-input", "--mute", "--frames", "5000", "--data-dir", _dir })
+        foreach (var a in (string[])[.. DesktopRun.XvfbRunArguments(_dir), "bash", script, log, "dotnet", DesktopRun.DesktopProgram(),
+                     "--log-input", "--mute", "--frames", "5000", "--data-dir", _dir])
             info.ArgumentList.Add(a);
         using (var run = Process.Start(info)!)
         {
@@ -111,7 +112,7 @@ public sealed class WindowInputTests : IDisposable
     /// snapped to the window's pixels as the click will be.</summary>
     private static Vector2 PlayButtonCentre()
     {
-        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform { DataFolder = Directory.CreateTempSubdirectory("sprout-layout-").FullName } });
+        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform() });
         SproutGame.Install(host.Runtime);
         host.Runtime.Scenes.Activate(SproutGame.FirstScene);
         host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu");
