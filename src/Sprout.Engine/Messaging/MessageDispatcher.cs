@@ -4,8 +4,10 @@ namespace Sprout.Engine;
 /// Adding and removing a handler take effect before the call returns. A send with delay 0 calls every
 /// handler registered for the key at that moment, before it returns; a send with a positive delay is
 /// queued and counted down by the frame time, and delivered in the first frame in which its remaining
-/// delay falls below zero, in sending order. The queue belongs to the runtime, so it outlives scenes.
-/// Keys without handlers drop their messages silently.</summary>
+/// delay falls below zero, in sending order. The queue belongs to the runtime, so it outlives scenes,
+/// but a delayed message whose sending component or its object has been destroyed by then is dropped: a
+/// start key queued by the last visit to a screen must not deal a board on the next one. A sender that is
+/// only hidden still speaks. Keys without handlers drop their messages silently.</summary>
 public sealed class MessageDispatcher
 {
     // Each key's handlers are an immutable array replaced on change, so a send walks a stable snapshot
@@ -75,9 +77,17 @@ public sealed class MessageDispatcher
             _due.Add(p.Message);
             return true;
         });
-        foreach (var message in _due) Deliver(message);
+        foreach (var message in _due)
+            if (!SenderGone(message.Sender)) Deliver(message);
         _due.Clear();
     }
+
+    private static bool SenderGone(object? sender) => sender switch
+    {
+        Component c => c.Destroyed || c.GameObject.IsDestroyed,
+        GameObject g => g.IsDestroyed,
+        _ => false,
+    };
 
     private void Deliver(Message message)
     {

@@ -129,6 +129,29 @@ public class MessageDispatcherTests
         Assert.Equal(0, Messages.QueuedCount);
     }
 
+    private sealed class Decider : Behaviour { }
+
+    [Fact]
+    public void A_delayed_message_from_a_destroyed_sender_is_dropped_and_one_from_a_hidden_sender_arrives()
+    {
+        Messages.AddListener("GameDecider", m => _heard.Add((string)m.Data!));
+        var lastVisit = new GameObject("MemoryGame").AddComponent<Decider>();
+        var hidden = new GameObject("ColorGame").AddComponent<Decider>();
+        var removed = new GameObject("BalloonGame").AddComponent<Decider>();
+        Messages.Send(lastVisit, "GameDecider", "last visit", 2f);
+        Messages.Send(lastVisit.GameObject, "GameDecider", "last visit's object", 2f);
+        Messages.Send(hidden, "GameDecider", "hidden", 2f);
+        Messages.Send(removed, "GameDecider", "removed component", 2f);
+        _runtime.Frames(1);
+
+        GameObject.Destroy(lastVisit.GameObject);
+        GameObject.Destroy(removed);
+        hidden.GameObject.SetActive(false);
+        _runtime.Run(2.5f);
+
+        Assert.Equal(new[] { "hidden" }, _heard);
+    }
+
     [Theory]
     [InlineData(7, "Int")]
     [InlineData(1.5f, "Float")]

@@ -148,4 +148,24 @@ public sealed class SceneFlowTests
         d.Host.RunUntilScene("MainMenu");
         Assert.Empty(Sprout.Game.Util.SceneObjectUtil.pools);
     }
+
+    [Fact]
+    public void A_board_won_just_before_home_does_not_deal_a_second_board_on_a_quick_return()
+    {
+        var d = new Games.MemoryBoardDriver(GameBoot.StartMemoryMatch());
+        d.Win(); // asks the decider for the next board in 2 s
+        var host = d.Host;
+        host.Touch("HomeButton");
+        host.RunUntilScene("MainMenu");
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        host.Touch("Level9");
+        host.RunUntilScene("GameScreen");
+        var back = host.Runtime.Time.Time;
+        Assert.True(back - host.SentWithKey("GameDecider").Last(m => m.Delay == 2f).Time < 2f, "the return took too long to show the fault");
+
+        host.Run(3f);
+
+        Assert.Single(host.SentWithKey("MatchingGame"), m => m.Time >= back - 0.1f);
+    }
 }
