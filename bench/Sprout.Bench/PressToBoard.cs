@@ -16,7 +16,9 @@ public static class PressToBoard
     private const int Runs = 10;
     private const int BoardFrames = 60;
 
-    public static int Run()
+    /// <param name="level">The level button pressed; <paramref name="startKey"/> is the message that
+    /// starts its activity's first board.</param>
+    public static int Run(int level = 9, string startKey = "MatchingGame")
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -36,7 +38,7 @@ public static class PressToBoard
             game.Resources.Preloaded = textures.Preload;
             SproutGame.Install(game);
             game.Scenes.Activate(SproutGame.FirstScene);
-            var walk = new Walk(game);
+            var walk = new Walk(game, level, startKey);
             host.Run(game, (runtime, list, gui) =>
             {
                 FrameBuilder.Build(runtime, list, gui);
@@ -80,7 +82,7 @@ public static class PressToBoard
         public static double Now() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
-    /// <summary>Taps play, waits on the level screen, taps memory match, and times the way to the board.</summary>
+    /// <summary>Taps play, waits on the level screen, taps the level, and times the way to the board.</summary>
     private sealed class Walk
     {
         private readonly Runtime _game;
@@ -89,11 +91,13 @@ public static class PressToBoard
         private int _frames;
         private bool _dealt;
         private Vector2? _release;
+        private readonly int _level;
 
-        public Walk(Runtime game)
+        public Walk(Runtime game, int level, string startKey)
         {
             _game = game;
-            game.Messages.OnSent = m => _dealt |= m.Key == "MatchingGame";
+            _level = level;
+            game.Messages.OnSent = m => _dealt |= m.Key == startKey;
         }
 
         public double? Measured { get; private set; }
@@ -111,7 +115,7 @@ public static class PressToBoard
             if (name != _scene) { _scene = name; _frames = 0; return; }
             if (++_frames != 15 || _game.Scenes.PendingLoads.Count > 0) return;
             if (name == "MainMenu") Tap("playBtn");
-            else if (name == "LevelScreen") { Tap("Level9"); _clock.Start(); }
+            else if (name == "LevelScreen") { Tap("Level" + _level); _clock.Start(); }
         }
 
         private void Tap(string button)

@@ -8,6 +8,7 @@ return args switch
     ["press-to-board"] => PressToBoard.Run(),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
+    ["press-to-board", var level, var key] => PressToBoard.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), key),
     _ => Run(args),
 };
 

@@ -23,15 +23,16 @@ public static class SmoothCurve
         var degree = n - 1;
         var logFactorial = new double[n];
         for (var k = 1; k < n; k++) logFactorial[k] = logFactorial[k - 1] + Math.Log(k);
+        var p = arrayToCurve.ToArray();
         for (var i = 0; i < count; i++)
         {
             var t = count == 1 ? 0.0 : i / (double)(count - 1);
-            curve.Add(PointAt(arrayToCurve, degree, t, logFactorial));
+            curve.Add(PointAt(p, degree, t, logFactorial));
         }
         return curve;
     }
 
-    private static Vector3 PointAt(IReadOnlyList<Vector3> p, int degree, double t, double[] logFactorial)
+    private static Vector3 PointAt(Vector3[] p, int degree, double t, double[] logFactorial)
     {
         if (degree == 0 || t <= 0) return p[0];
         if (t >= 1) return p[degree];

@@ -38,10 +38,21 @@ public static class TracingBoard
         ("Case", 330, 210, "Images/Panels/panel-small", nameof(Events.SwitchLetterCase)),
     ];
 
-    /// <summary>What the board reads as it is built (the letters' pictures are read as each is shown).</summary>
-    public static IEnumerable<string> Resources(GameContent content) =>
-        Buttons.Select(b => b.picture).Concat(["Images/UI/hand", "Images/Tracing/A-upper", "Images/Tracing/a-lower",
-            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/trace-cheer", "audio/fx/button"]);
+    /// <summary>What the board reads as it is built, with the picture of the letter it opens on (the
+    /// others are read as each is shown).</summary>
+    public static IEnumerable<string> Resources(GameContent content)
+    {
+        var first = Runtime.HasCurrent ? FirstLetterPicture(Runtime.Current) : null;
+        return Buttons.Select(b => b.picture).Concat(["Images/UI/hand", "Images/Tracing/A-upper", "Images/Tracing/a-lower",
+            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/button"]).Concat(first == null ? [] : [first]);
+    }
+
+    private static string? FirstLetterPicture(Runtime runtime)
+    {
+        var letters = TracingLetters.Of(runtime).Letters;
+        var index = WritingHandler.LetterIndexOf(runtime);
+        return index >= 0 && index < letters.Count ? letters[index].PicturePath : null;
+    }
 
     /// <summary>A screen point (pixels) in world units.</summary>
     public static Vector3 World(Vector2 screen, float depth = 0) => new(screen / WorldUnit.Pixels, depth);

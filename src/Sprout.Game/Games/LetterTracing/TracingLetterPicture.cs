@@ -13,6 +13,7 @@ public sealed class TracingLetterPicture : Behaviour
     protected override void OnEnable()
     {
         if (GetComponent<SpriteRenderer>() is not { Sprite: null } renderer) return;
-        if (Runtime.Resources.Load<Texture>(picture) is { } texture) renderer.Sprite = new Sprite(letter, texture);
+        // The picture as read ahead with the screen, under the letter's own name.
+        if (Runtime.Resources.LoadSprite(picture) is { } read) renderer.Sprite = new Sprite(letter, read.Texture);
     }
 }

@@ -63,6 +63,9 @@ public sealed class WritingHandler : Behaviour
         set => Runtime.ClassWide.Get<Shared>().LetterIndex = value;
     }
 
+    /// <summary>The letter a visit to tracing opens on.</summary>
+    public static int LetterIndexOf(Runtime runtime) => runtime.ClassWide.Get<Shared>().LetterIndex;
+
     public GameObject? ShownLetter =>
         letters != null && currentLetterIndex >= 0 && currentLetterIndex < letters.Length ? letters[currentLetterIndex] : null;
 
