@@ -47,10 +47,18 @@ public sealed class RaylibTextures : IDisposable
     {
         foreach (var file in files)
         {
-            var early = new Lazy<Decoded>(() => DecodeForDrawing(Rl.LoadImage(file)));
+            // A file the game would refuse to draw (not a PNG, or larger than the cap) is not decoded.
+            if (Texture.FromFile(file, file) == null) continue;
+            var early = new Lazy<Decoded>(() => DecodeForDrawing(LoadFile(file)));
             if (_early.TryAdd(file, early)) ThreadPool.QueueUserWorkItem(_ => _ = early.Value);
         }
     }
+
+    /// <summary>The files whose pixels are being or have been decoded ahead and not yet taken.</summary>
+    internal IEnumerable<string> DecodedEarly => _early.Keys;
+
+    /// <summary>Pictures decoded for drawing and not yet uploaded.</summary>
+    internal int DecodedCount => _decoded.Count;
 
     /// <summary>For <see cref="Resources.Preloaded"/>: runs on the loading thread, CPU work only.</summary>
     public void Preload(object resource)
@@ -192,9 +200,22 @@ public sealed class RaylibTextures : IDisposable
     private static Decoded Decode(Texture texture) => DecodeForDrawing(ReadPixels(texture));
 
     private static RImage ReadPixels(Texture texture) =>
-        texture.FilePath != null ? Rl.LoadImage(texture.FilePath)
-        : texture.Bytes != null ? Rl.LoadImageFromMemory(".png", texture.Bytes)
+        texture.FilePath != null ? LoadFile(texture.FilePath)
+        : texture.Bytes != null ? Checked(Rl.LoadImageFromMemory(".png", texture.Bytes))
         : default;
+
+    /// <summary>Decodes a picture file whose header is within the cap; none otherwise.</summary>
+    private static RImage LoadFile(string file) =>
+        Texture.FromFile(file, file) == null ? default : Checked(Rl.LoadImage(file));
+
+    /// <summary>The file may have changed since its header was read: pixels beyond the cap are freed at
+    /// once, not kept.</summary>
+    private static RImage Checked(RImage image)
+    {
+        if (image.Id() == 0 || (image.Width <= Texture.MaxSide && image.Height <= Texture.MaxSide)) return image;
+        Rl.UnloadImage(image);
+        return default;
+    }
 
     public void Dispose()
     {
