@@ -2,6 +2,7 @@ using Sprout.Game.Games.BalloonPop;
 using Sprout.Game.Games.Bingo;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
+using Sprout.Game.Games.SightWordCards;
 using Sprout.Game.Games.StickerBook;
 
 namespace Sprout.Game.Core;
@@ -21,7 +22,7 @@ public static class ActivityCatalogue
         new(4, MessageKeys.BalloonGame, ShowsMascot: true, BalloonBoard.Build, BalloonBoard.Resources),
         new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
         new(6, MessageKeys.StickerGame, ShowsMascot: true, StickerBookBoard.Build, StickerBookBoard.Resources),
-        new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true),
+        new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true, SightWordCardsBoard.Build, SightWordCardsBoard.Resources),
         new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true),
         new(9, MessageKeys.MatchingGame, ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
         new(10, MessageKeys.ColorGame, ShowsMascot: true),
