@@ -52,19 +52,32 @@ internal static class ObjectCloner
         return copy;
     }
 
+    // The fields of each component type that can refer into the template, found once per type: a sticker
+    // book lays out thousands of copies in one frame.
+    [ThreadStatic] private static Dictionary<Type, FieldInfo[]>? _referenceFields;
+
     private static void Remap(Component copy, Dictionary<object, object> map)
     {
-        for (var type = copy.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        foreach (var field in ReferenceFields(copy.GetType()))
         {
-            foreach (var field in type.GetFields(Fields | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly && field.FieldType.IsValueType) continue;
-                var value = field.GetValue(copy);
-                if (value == null) continue;
-                var mapped = MapValue(value, map);
-                if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
-            }
+            var value = field.GetValue(copy);
+            if (value == null) continue;
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
         }
+    }
+
+    /// <summary>Fields that may hold an object, a component, a list or an array: everything but plain
+    /// values and texts, which the shallow copy already carries over as they are.</summary>
+    private static FieldInfo[] ReferenceFields(Type componentType)
+    {
+        var cache = _referenceFields ??= new Dictionary<Type, FieldInfo[]>();
+        if (cache.TryGetValue(componentType, out var known)) return known;
+        var fields = new List<FieldInfo>();
+        for (var type = componentType; type != null && type != typeof(Component); type = type.BaseType)
+            foreach (var field in type.GetFields(Fields | BindingFlags.DeclaredOnly))
+                if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) fields.Add(field);
+        return cache[componentType] = fields.ToArray();
     }
 
     private static object MapValue(object value, Dictionary<object, object> map)
