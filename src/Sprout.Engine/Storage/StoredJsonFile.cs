@@ -54,12 +54,17 @@ internal sealed class StoredJsonFile<T> where T : class
         return null;
     }
 
-    public void Save(T value) => Save(value, keepPrevious: true);
+    public void Save(T value) => SaveBytes(JsonSerializer.SerializeToUtf8Bytes(value, _type));
 
-    private void Save(T value, bool keepPrevious)
+    /// <summary>Saves a value already written out as JSON in the file's own form.</summary>
+    public void SaveBytes(ReadOnlySpan<byte> json) => Save(json, keepPrevious: true);
+
+    private void Save(T value, bool keepPrevious) => Save(JsonSerializer.SerializeToUtf8Bytes(value, _type), keepPrevious);
+
+    private void Save(ReadOnlySpan<byte> json, bool keepPrevious)
     {
         if (_memoryOnly) return;
-        _folder.TryWrite(_fileName, JsonSerializer.SerializeToUtf8Bytes(value, _type), keepPrevious ? PreviousName : null);
+        _folder.TryWrite(_fileName, json, keepPrevious ? PreviousName : null);
     }
 
     /// <summary>Reads one file; <paramref name="value"/> is null when it was read but is not whole.</summary>

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text.Json;
+
 namespace Sprout.Engine;
 
 /// <summary>Integers, floats and strings under string keys, kept in one file and written on every change.
@@ -86,18 +89,37 @@ public sealed class StoredSettings
         else Write();
     }
 
+    // One buffer and one writer for every save: a book of thousands of stickers is a file of a few
+    // hundred kilobytes, written at every release, and should cost neither fresh memory nor collections.
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private Utf8JsonWriter? _json;
+
+    /// <summary>Writes the file as <see cref="SettingsDocument"/> reads it: a section per value type.</summary>
     private void Write()
     {
-        var document = new SettingsDocument { Ints = new(), Floats = new(), Strings = new() };
+        _buffer.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_buffer);
+        var json = _json;
+        json.WriteStartObject();
+        json.WriteStartObject("ints");
+        foreach (var (k, v) in _values)
+            if (v is int i) json.WriteNumber(k, i);
+        json.WriteEndObject();
+        json.WriteStartObject("floats");
         foreach (var (k, v) in _values)
         {
-            switch (v)
-            {
-                case int i: document.Ints[k] = i; break;
-                case float f: document.Floats[k] = f; break;
-                case string s: document.Strings[k] = s; break;
-            }
+            if (v is not float f) continue;
+            if (float.IsFinite(f)) json.WriteNumber(k, f);
+            else json.WriteString(k, float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
         }
-        _file.Save(document);
+        json.WriteEndObject();
+        json.WriteStartObject("strings");
+        foreach (var (k, v) in _values)
+            if (v is string text) json.WriteString(k, text);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        _file.SaveBytes(_buffer.WrittenSpan);
     }
 }

@@ -13,6 +13,8 @@ public sealed class DataStoreTests : IDisposable
         store.Settings.SetInt("numberOfStickers", 3);
         store.Settings.SetFloat("stickerRefX1", 0.1f);
         store.Settings.SetFloat("stickerRefY1", -1234.5678f);
+        store.Settings.SetFloat("not a number", float.NaN);
+        store.Settings.SetFloat("far", float.NegativeInfinity);
         store.Settings.SetString("jsonversion", "3");
         store.Settings.SetString("odd", "quote \" slash \\ ünïcödé\n");
         store.Settings.SetInt("deleted", 7);
@@ -27,6 +29,8 @@ public sealed class DataStoreTests : IDisposable
         Assert.Equal(3, again.Settings.GetInt("numberOfStickers"));
         Assert.Equal(0.1f, again.Settings.GetFloat("stickerRefX1"));
         Assert.Equal(-1234.5678f, again.Settings.GetFloat("stickerRefY1"));
+        Assert.True(float.IsNaN(again.Settings.GetFloat("not a number")));
+        Assert.Equal(float.NegativeInfinity, again.Settings.GetFloat("far"));
         Assert.Equal("3", again.Settings.GetString("jsonversion"));
         Assert.Equal(-1, again.Settings.GetInt("jsonversion", -1)); // a string never reads as an int
         Assert.Equal(-1f, again.Settings.GetFloat("numberOfStickers", -1f)); // nor an int as a float
