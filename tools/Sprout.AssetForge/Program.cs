@@ -2,7 +2,8 @@ using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
 //   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
-// With no part named, every part is made.
+// With no part named, every part is made. "phones" makes nothing: it lists festival's phones for
+// every voice text next to the dictionary's and fails on a wrongly said letter name or sight word.
 var root = FindRepositoryRoot();
 var assets = Path.Combine(root, "assets");
 var resources = Path.Combine(assets, "Resources");
@@ -13,13 +14,20 @@ foreach (var part in parts)
 {
     switch (part)
     {
-        case "voices": Voices.Make(resources, content); break;
+        case "voices":
+            // A letter or sight word that the voice would say wrongly stops the clips being made.
+            if (!FestivalPhones.Check(content, quiet: true)) return 1;
+            Voices.Make(resources, content);
+            break;
+        case "phones":
+            if (!FestivalPhones.Check(content)) return 1;
+            break;
         case "sounds": Sounds.Make(resources); break;
         case "pictures": Pictures.Make(resources, content, Path.Combine(root, "tools", "Sprout.AssetForge")); break;
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts or tracing");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts, tracing or phones");
             return 2;
     }
 }

@@ -5,7 +5,7 @@ namespace Sprout.AssetForge;
 
 /// <summary>
 /// Every voice clip the game can ask for, spoken by festival's US "slt" HTS voice a little slower
-/// and brighter than its default, then trimmed, loudness-matched and written as Ogg Vorbis.
+/// than its default, then trimmed, loudness-matched and written as Ogg Vorbis.
 /// </summary>
 public static partial class Voices
 {
@@ -75,27 +75,68 @@ public static partial class Voices
     {
         Tools.Require("text2wave", "sox", "oggenc");
         var clips = Clips(content);
-        // Sentences a little slower than the voice's default, single words slower still, so that
-        // a short word such as "egg" is heard clearly; pitch a semitone and a half brighter.
-        var sentenceVoice = VoiceScript("sentence", 0.85);
-        var wordVoice = VoiceScript("word", 0.72);
+        var scripts = new Dictionary<bool, string> { [true] = VoiceScript(sentence: true), [false] = VoiceScript(sentence: false) };
         var done = 0;
         Parallel.ForEach(clips, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, clip =>
         {
-            var voice = clip.Text.Contains(' ') || clip.Path.StartsWith("audio/questions/", StringComparison.Ordinal) ? sentenceVoice : wordVoice;
-            Speak(voice, clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
+            Speak(scripts[IsSentence(clip)], clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
             var n = Interlocked.Increment(ref done);
             if (n % 50 == 0) Console.WriteLine($"  voices: {n}/{clips.Count}");
         });
         Console.WriteLine($"voices: {clips.Count} clips");
     }
 
-    static string VoiceScript(string name, double rate)
+    /// <summary>Questions, praise and anything of more than one word are said as a sentence.</summary>
+    public static bool IsSentence((string Path, string Text) clip) =>
+        clip.Text.Contains(' ') || clip.Path.StartsWith("audio/questions/", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Words festival gets wrong when a child hears them alone on a card, with the phones it
+    /// should say instead.
+    /// </summary>
+    static readonly string[] WordLexicon =
+    [
+        // Its letter-to-sound rules turn "aitch" into a lone "ch".
+        "(\"aitch\" nil (((ey ch) 1)))",
+        // A child learning to read meets the present tense first: "I read", "we live here".
+        // festival picks "read" (as in "I have read") and "live" (as in "a live show") alone.
+        "(\"read\" red (((r iy d) 1)))",
+        "(\"live\" nil (((l ih v) 1)))",
+        // Alone, "to" is the whole word, not the "tuh" it is in a sentence.
+        "(\"to\" to (((t uw) 1)))",
+    ];
+
+    /// <summary>
+    /// festival's commands for one of the two voices. Sentences are a little slower than the
+    /// voice's default; single words slower still, so that a short word such as "egg" is heard
+    /// clearly, and they use the word lexicon above. When the last word ends in the vowel of "go"
+    /// or "too", a light w follows it: left to end the clip, the voice lets those vowels sink
+    /// into a dull murmur that sounds like "gal" or "soul", and the glide keeps the lips rounding.
+    /// </summary>
+    public static string VoiceCommands(bool sentence)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"sprout-voice-{name}.scm");
-        File.WriteAllText(path,
-            "(voice_cmu_us_slt_arctic_hts)\n" +
-            $"(set! hts_engine_params (append hts_engine_params (list '(\"-r\" {Audio.F(rate)}) '(\"-fm\" 1.5))))\n");
+        var text = new System.Text.StringBuilder("(voice_cmu_us_slt_arctic_hts)\n");
+        text.Append($"(set! hts_engine_params (append hts_engine_params (list '(\"-r\" {Audio.F(sentence ? 0.85 : 0.72)}))))\n");
+        if (sentence) return text.ToString();
+        foreach (var entry in WordLexicon) text.Append($"(lex.add.entry '{entry})\n");
+        text.Append("""
+            (define (sprout_final_glide utt)
+              (let ((syl (item.daughtern (item.relation (utt.relation.last utt 'Word) 'SylStructure))))
+                (let ((last (item.daughtern syl)))
+                  (if (and last (member_string (item.name last) '("ow" "uw")))
+                      (item.append_daughter syl
+                        (item.insert (item.relation last 'Segment) (list "w" nil) 'after)))))
+              utt)
+            (set! postlex_rules_hooks (append postlex_rules_hooks (list sprout_final_glide)))
+
+            """);
+        return text.ToString();
+    }
+
+    static string VoiceScript(bool sentence)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sprout-voice-{(sentence ? "sentence" : "word")}.scm");
+        File.WriteAllText(path, VoiceCommands(sentence));
         return path;
     }
 
