@@ -73,13 +73,14 @@ public static partial class Voices
 
     public static void Make(string resources, ContentLists content)
     {
-        Tools.Require("text2wave", "sox", "oggenc");
+        Tools.Require("text2wave", "festival", "sox", "oggenc");
         var clips = Clips(content);
         var scripts = new Dictionary<bool, string> { [true] = VoiceScript(sentence: true), [false] = VoiceScript(sentence: false) };
         var done = 0;
         Parallel.ForEach(clips, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, clip =>
         {
-            Speak(scripts[IsSentence(clip)], clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
+            var sentence = IsSentence(clip);
+            Speak(scripts[sentence], sentence, clip.Text, Path.Combine(resources, clip.Path + ".ogg"));
             var n = Interlocked.Increment(ref done);
             if (n % 50 == 0) Console.WriteLine($"  voices: {n}/{clips.Count}");
         });
@@ -125,9 +126,17 @@ public static partial class Voices
                 (let ((last (item.daughtern syl)))
                   (if (and last (member_string (item.name last) '("ow" "uw")))
                       (item.append_daughter syl
-                        (item.insert (item.relation last 'Segment) (list "w" nil) 'after)))))
+                        (item.insert (item.relation last 'Segment)
+                                     (list "w" (list (list "sprout_glide" 1))) 'after)))))
               utt)
             (set! postlex_rules_hooks (append postlex_rules_hooks (list sprout_final_glide)))
+            (define (sprout_say text file)
+              (let ((utt (utt.synth (eval (list 'Utterance 'Text text)))) (end 0))
+                (utt.save.wave utt file 'riff)
+                (mapcar (lambda (s) (if (string-equal (item.feat s "sprout_glide") "1")
+                                        (set! end (item.feat s "segment_start"))))
+                        (utt.relation.items utt 'Segment))
+                (format t "glide %f\n" end)))
 
             """);
         return text.ToString();
@@ -140,14 +149,31 @@ public static partial class Voices
         return path;
     }
 
-    static void Speak(string voiceScript, string text, string target)
+    /// <summary>How much of the closing glide is kept, and over how much of that it fades out.</summary>
+    const double GlideKept = 0.15, GlideFade = 0.12;
+
+    static void Speak(string voiceScript, bool sentence, string text, string target)
     {
         var work = Directory.CreateTempSubdirectory("sprout-voice-").FullName;
         try
         {
             var raw = Path.Combine(work, "raw.wav");
-            Tools.RunWithInput("text2wave", text + "\n", "-eval", voiceScript, "-o", raw);
-            Audio.Finish(raw, target, work);
+            if (sentence)
+            {
+                Tools.RunWithInput("text2wave", text + "\n", "-eval", voiceScript, "-o", raw);
+                Audio.Finish(raw, target, work);
+                return;
+            }
+            // A single word is said by festival itself, which also tells where the closing glide
+            // begins: the clip keeps only its start, so that the w is heard as the lips rounding
+            // and not as a "wuh" of its own.
+            var say = Path.Combine(work, "say.scm");
+            File.WriteAllText(say, $"(sprout_say \"{text.Replace("\\", "\\\\").Replace("\"", "\\\"")}\" \"{raw}\")\n");
+            var output = Tools.Run("festival", "-b", voiceScript, say);
+            var glide = Regex.Match(output, @"glide (-?[0-9.]+)");
+            if (!glide.Success) throw new InvalidOperationException($"festival said nothing for \"{text}\": {output}");
+            var start = double.Parse(glide.Groups[1].Value, CultureInfo.InvariantCulture);
+            Audio.Finish(raw, target, work, endAt: start > 0 ? (start + GlideKept, GlideFade) : null);
         }
         finally
         {
@@ -163,11 +189,16 @@ public static partial class Audio
     const double PeakCeilingDb = -1.5;
     public const int SampleRate = 22050;
 
-    /// <summary>Trims silence at both ends, matches loudness without clipping, encodes Ogg Vorbis.</summary>
-    public static void Finish(string source, string target, string work, bool trim = true)
+    /// <summary>
+    /// Trims silence at both ends, matches loudness without clipping, encodes Ogg Vorbis. With
+    /// <paramref name="endAt"/>, the source first ends at that second, faded out over the given time.
+    /// </summary>
+    public static void Finish(string source, string target, string work, bool trim = true, (double At, double Fade)? endAt = null)
     {
         var trimmed = Path.Combine(work, "trimmed.wav");
-        var args = new List<string> { source, "-r", SampleRate.ToString(CultureInfo.InvariantCulture), "-c", "1", "-b", "16", trimmed, "highpass", "50" };
+        var args = new List<string> { source, "-r", SampleRate.ToString(CultureInfo.InvariantCulture), "-c", "1", "-b", "16", trimmed };
+        if (endAt is { } end) args.AddRange(["trim", "0", "=" + F(end.At), "fade", "t", "0", "-0", F(end.Fade)]);
+        args.AddRange(["highpass", "50"]);
         if (trim) args.AddRange(["silence", "1", "0.01", "0.1%", "reverse", "silence", "1", "0.01", "0.1%", "reverse"]);
         // -D: no dither, which is random and would make every run differ.
         Tools.Run("sox", ["-D", "-v", "0.7", .. args]);
