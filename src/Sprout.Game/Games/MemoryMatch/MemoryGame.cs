@@ -31,8 +31,6 @@ public sealed class MemoryGame : Behaviour
     private int scoreNum1, scoreNum2, scoreNum3;
     private int Attemp;
 
-    // Counts boards, so that a routine of an earlier board knows it must leave the new one alone.
-    private int board;
 
     protected override void Awake()
     {
@@ -42,7 +40,9 @@ public sealed class MemoryGame : Behaviour
 
     private void OnMatchGame(Message message)
     {
-        board++;
+        // A turn or a judgement still under way from the last board must not touch the new deal.
+        StopAllCoroutines();
+        card[0].Transform.Parent?.Parent?.GameObject.StopAllWork();
         pick1 = pick2 = delayPick = false;
         arrange.Shuffle(Runtime.Random);
         pos.Shuffle(Runtime.Random);
@@ -58,10 +58,6 @@ public sealed class MemoryGame : Behaviour
         for (var j = 0; j < 10; j++)
         {
             var face = flipCard[pos[j]];
-            // A turn still under way from the last board must not undo the new deal.
-            Runtime.Tweens.KillAll(face.Transform);
-            Runtime.Tweens.KillAll(card[j].Transform);
-            Runtime.Tweens.KillAll(backCard[j].Transform);
             if (PictureOf(face) is { } picture) picture.Sprite = sprite.Count > 0 ? sprite[numImages[arrange[j]]] : null;
             face.Transform.LocalScale = new Vector3(0, 1, 1);
             card[j].Transform.LocalScale = Vector3.One;
@@ -143,42 +139,39 @@ public sealed class MemoryGame : Behaviour
                 }
             }
             ShowScore();
-            StartCoroutine(correctPair(board));
+            StartCoroutine(correctPair());
         }
         else
         {
             Attemp--;
             Show(attempText, Attemp);
-            StartCoroutine(backFlip(board, numPick1, numPick2));
+            StartCoroutine(backFlip(numPick1, numPick2));
             m.Send(this, MessageKeys.NegativeAudio, 1);
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
         }
     }
 
-    private IEnumerator<object?> correctPair(int dealtBoard)
+    private IEnumerator<object?> correctPair()
     {
         yield return new WaitForSeconds(0.5f);
-        if (dealtBoard != board) yield break;
         pick1 = pick2 = delayPick = false;
         if (totalCorrect == 5) Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 2f);
     }
 
-    private IEnumerator<object?> backFlip(int dealtBoard, int a, int b)
+    private IEnumerator<object?> backFlip(int a, int b)
     {
         yield return new WaitForSeconds(0.5f);
-        if (dealtBoard != board) yield break;
         flipCard[a].Transform.DOScaleX(0, 0.3f);
         flipCard[b].Transform.DOScaleX(0, 0.3f);
         backCard[a].Transform.DOScaleX(1, 0.3f);
         backCard[b].Transform.DOScaleX(1, 0.3f);
-        StartCoroutine(backFlip2(dealtBoard, a, b));
+        StartCoroutine(backFlip2(a, b));
     }
 
-    private IEnumerator<object?> backFlip2(int dealtBoard, int a, int b)
+    private IEnumerator<object?> backFlip2(int a, int b)
     {
         yield return new WaitForSeconds(0.5f);
-        if (dealtBoard != board) yield break;
         backCard[a].Transform.DOScaleX(0, 0.3f);
         backCard[b].Transform.DOScaleX(0, 0.3f);
         card[a].Transform.DOScaleX(1, 0.3f);
