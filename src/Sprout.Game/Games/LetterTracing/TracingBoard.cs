@@ -44,7 +44,7 @@ public static class TracingBoard
     {
         var first = Runtime.HasCurrent ? FirstLetterPicture(Runtime.Current) : null;
         return Buttons.Select(b => b.picture).Concat(["Images/UI/hand", "Images/Tracing/A-upper", "Images/Tracing/a-lower",
-            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/button"]).Concat(first == null ? [] : [first]);
+            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/trace-cheer", "audio/fx/button"]).Concat(first == null ? [] : [first]);
     }
 
     private static string? FirstLetterPicture(Runtime runtime)
@@ -163,7 +163,8 @@ public static class TracingBoard
         sprite.SortingOrder = HandOrder;
         ghost.SetActive(false);
         coach.ghostHand = ghost.Transform;
-        coach.hint = UiKit.Label("CoachHint", site.Ui, 960, 845, 1100, 70, "", 46);
+        coach.hint = UiKit.Label("CoachHint", site.Ui, 960, 845, 1100, 76, "", 52);
+        coach.cheer = site.Runtime.Resources.LoadAudio("audio/fx/trace-cheer");
         coach.Enabled = site.Runtime.Deployment.GetBool("TracingCoach", true);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Games.LetterTracing;
 
@@ -20,6 +21,9 @@ public sealed class TracingCoach : Behaviour
     public LineRenderer? arrow;
     public Transform? ghostHand;
     public Text? hint;
+
+    /// <summary>Played, with a burst of stars over the letter, when the child finishes it.</summary>
+    public AudioClip? cheer;
 
     private TracingPart? target;
     private int wrongTries;
@@ -56,8 +60,11 @@ public sealed class TracingCoach : Behaviour
         parts.Where(p => !p.succeded).OrderBy(p => p.priority)
             .FirstOrDefault(p => WritingHandler.PreviousLettersPartsSucceeded(p, parts));
 
+    protected override void OnEnable() => Aim();
+
     private void OnLetterLoaded()
     {
+        if (!IsActiveAndEnabled) return;
         wrongTries = 0;
         idle = 0;
         SetHint("");
@@ -67,18 +74,21 @@ public sealed class TracingCoach : Behaviour
 
     private void OnStrokeStarted()
     {
+        if (!IsActiveAndEnabled) return;
         idle = 0;
         StopGhost();
     }
 
     private void OnStrokeEnded(StrokeEnd end)
     {
+        if (!IsActiveAndEnabled) return;
         idle = 0;
         if (end.Accepted != null)
         {
             wrongTries = 0;
             SetHint("");
             Aim();
+            if (writingHandler is { letterDone: true, ShownLetter: { } letter }) Celebrate(letter.Transform.Position);
             return;
         }
         var expected = NextPart(end.Parts);
@@ -98,6 +108,12 @@ public sealed class TracingCoach : Behaviour
             return "That line comes later. Start at the green dot!";
         if (end.Recorded.Length > 0 && end.Recorded[0] != expected.order[0]) return "Start at the green dot!";
         return "Follow the dots to the end!";
+    }
+
+    private void Celebrate(Vector3 at)
+    {
+        AudioSource.PlayClipAtPoint(cheer, Vector3.Zero, 0.8f);
+        Runtime.Messages.Send(this, MessageKeys.OnParticle, new Vector3(at.X, at.Y, 0));
     }
 
     private void Aim()

@@ -32,8 +32,11 @@ public sealed class TracingCoachTests
     {
         var (coached, hints) = Play(true);
         var (alone, _) = Play(false);
-        Assert.Equal(alone, coached);
+        Assert.Equal(alone.Where(c => c != "trace-cheer"), coached.Where(c => c != "trace-cheer"));
         Assert.Contains("trace-positive", coached);
+        // A finished letter is cheered, with stars, only with the coach.
+        Assert.Equal(3, coached.Count(c => c == "trace-cheer"));
+        Assert.DoesNotContain("trace-cheer", alone);
         Assert.Equal(["Start at the green dot!", "That line comes later. Start at the green dot!"], hints.Take(2));
     }
 
