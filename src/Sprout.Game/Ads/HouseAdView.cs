@@ -16,6 +16,7 @@ public sealed class HouseAdView : Behaviour
     public float CloseDelay = 5f;
     public float MaxSeconds = 30f;
     public float VideoSeconds = 10f;
+    public string FeedUrl = "";
 
     private GameObject? _panel;
     private Image? _backdrop, _picture;
@@ -41,6 +42,12 @@ public sealed class HouseAdView : Behaviour
         CloseDelay = Math.Max(0f, settings.GetFloat("HouseAdCloseDelay", 5f));
         MaxSeconds = Math.Max(CloseDelay, settings.GetFloat("HouseAdMaxSeconds", 30f));
         VideoSeconds = Math.Max(0f, settings.GetFloat("HouseAdVideoSeconds", 10f));
+        FeedUrl = settings.GetString("HouseAdFeedUrl", "");
+    }
+
+    protected override void Start()
+    {
+        if (AdManager.AdsAllowed(Runtime)) StartCoroutine(HouseAdInventory.For(Runtime).FetchFeed(Runtime, FeedUrl));
     }
 
     /// <summary>Builds the view, hidden, under <paramref name="parent"/>.</summary>
