@@ -5,7 +5,7 @@ using Sprout.Game.Content;
 namespace Sprout.Game.Ads;
 
 /// <summary>One house ad: a picture of one of Sprout's own activities, over that activity's background,
-/// with its name.</summary>
+/// with a name when the picture does not show one.</summary>
 public sealed record HouseAd(Sprite? Backdrop, Sprite Picture, string Title);
 
 /// <summary>The house ads the game can show: its own activities, from the level list and the pictures in
@@ -14,22 +14,27 @@ public sealed record HouseAd(Sprite? Backdrop, Sprite Picture, string Title);
 public sealed class HouseAdInventory
 {
     private readonly List<HouseAd> _ads = new();
+    private readonly List<HouseAd> _listed = new();
     private int _next;
     private bool _filled;
 
     public static HouseAdInventory For(Runtime runtime) => runtime.ClassWide.Get<HouseAdInventory>();
 
-    public int Count => _ads.Count;
+    /// <summary>Whether there is any ad to show.</summary>
+    public bool HasAny(Runtime runtime)
+    {
+        Fill(runtime);
+        return _ads.Count + _listed.Count > 0;
+    }
 
-    /// <summary>Adds an ad, for the remote list and for tests.</summary>
-    public void Add(HouseAd ad) => _ads.Add(ad);
-
-    /// <summary>The next ad in turn, or null when there is none.</summary>
+    /// <summary>The next ad in turn, or null when there is none. The ones from the web list, when it
+    /// brought any, are the maker's current choice and come before the game's own.</summary>
     public HouseAd? Next(Runtime runtime)
     {
         Fill(runtime);
-        if (_ads.Count == 0) return null;
-        var ad = _ads[_next % _ads.Count];
+        var from = _listed.Count > 0 ? _listed : _ads;
+        if (from.Count == 0) return null;
+        var ad = from[_next % from.Count];
         _next++;
         return ad;
     }
@@ -41,7 +46,8 @@ public sealed class HouseAdInventory
         foreach (var level in ContentCache.For(runtime).Levels)
         {
             if (runtime.Resources.LoadSprite(GameContent.LevelIconPath(level.Key)) is not { } picture) continue;
-            _ads.Add(new HouseAd(runtime.Resources.LoadSprite(GameContent.BackgroundPath(level.Key)), picture, level.Title));
+            // The activity's button already carries its name.
+            _ads.Add(new HouseAd(runtime.Resources.LoadSprite(GameContent.BackgroundPath(level.Key)), picture, ""));
         }
     }
 
@@ -61,7 +67,8 @@ public sealed class HouseAdInventory
             yield return picture;
             if (picture.Error != null || picture.Texture == null) continue;
             var title = AdConfigLoader.TextForm(item, "title") ?? "";
-            _ads.Add(new HouseAd(null, new Sprite("house-ad:" + uri.AbsolutePath, picture.Texture), title));
+            _listed.Add(new HouseAd(null, new Sprite("house-ad:" + uri.AbsolutePath, picture.Texture), title));
         }
+        runtime.Log.Write("house ads: " + _listed.Count + " from the list");
     }
 }

@@ -2,14 +2,15 @@ using Sprout.Engine;
 
 namespace Sprout.Game.Ads;
 
-/// <summary>AdMob interstitials as house ads: a load takes the next house ad, a show puts it up.</summary>
+/// <summary>AdMob interstitials as house ads: a load is ready when there is a house ad, a show puts the
+/// next one up.</summary>
 public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
 {
     public IAdmobInterstitial CreateInterstitial(string adUnitId) => new Interstitial(runtime);
 
     private sealed class Interstitial(Runtime runtime) : IAdmobInterstitial
     {
-        private HouseAd? _loaded;
+        private bool _loaded;
         private bool _loading;
 
         public event Action? Loaded;
@@ -25,22 +26,17 @@ public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
             {
                 _loading = false;
                 // Every house ad is for all ages; a request that asks for anything else gets none.
-                var ad = request.Extras.GetValueOrDefault("max_ad_content_rating") == "G" ? HouseAdInventory.For(runtime).Next(runtime) : null;
-                if (ad == null)
-                {
-                    FailedToLoad?.Invoke("no fill");
-                    return;
-                }
-                _loaded = ad;
-                Loaded?.Invoke();
+                _loaded = request.Extras.GetValueOrDefault("max_ad_content_rating") == "G" && HouseAdInventory.For(runtime).HasAny(runtime);
+                if (_loaded) Loaded?.Invoke();
+                else FailedToLoad?.Invoke("no fill");
             });
         }
 
         public void Show()
         {
-            var ad = _loaded;
+            var ad = _loaded ? HouseAdInventory.For(runtime).Next(runtime) : null;
             var view = HouseAdView.Of(runtime);
-            _loaded = null;
+            _loaded = false;
             if (ad == null || view == null || !view.Show(ad, testMode: false, onEnd: () => runtime.MainThread.Post(() => Closed?.Invoke())))
                 runtime.MainThread.Post(() => FailedToShow?.Invoke(ad == null ? "not loaded" : "another ad is up"));
         }

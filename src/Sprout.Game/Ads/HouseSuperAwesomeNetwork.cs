@@ -11,7 +11,7 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
 
     private sealed class Format(Runtime runtime, bool video) : ISaFormat
     {
-        private readonly Dictionary<int, HouseAd> _loaded = new();
+        private readonly HashSet<int> _loaded = new();
         private Action<int, SaEvent>? _callback;
         private bool _testMode;
 
@@ -24,24 +24,25 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
 
         public void Load(int placement)
         {
-            if (_loaded.ContainsKey(placement))
+            if (_loaded.Contains(placement))
             {
                 Report(placement, SaEvent.AlreadyLoaded);
                 return;
             }
-            if (HouseAdInventory.For(runtime).Next(runtime) is not { } ad)
+            if (!HouseAdInventory.For(runtime).HasAny(runtime))
             {
                 Report(placement, SaEvent.FailedToLoad);
                 return;
             }
-            _loaded[placement] = ad;
+            _loaded.Add(placement);
             Report(placement, SaEvent.Loaded);
         }
 
         public void Play(int placement)
         {
             var view = HouseAdView.Of(runtime);
-            if (!_loaded.Remove(placement, out var ad) || view == null ||
+            var ad = _loaded.Remove(placement) ? HouseAdInventory.For(runtime).Next(runtime) : null;
+            if (ad == null || view == null ||
                 !view.Show(ad, _testMode, () => Report(placement, SaEvent.Closed), video, video ? () => Report(placement, SaEvent.Ended) : null))
             {
                 Report(placement, SaEvent.FailedToShow);

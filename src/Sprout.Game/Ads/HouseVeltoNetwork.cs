@@ -15,7 +15,7 @@ public sealed class HouseVeltoNetwork(Runtime runtime) : IVeltoNetwork
         _testMode = testMode;
         runtime.MainThread.Post(() =>
         {
-            if (HouseAdInventory.For(runtime).Count == 0 && HouseAdInventory.For(runtime).Next(runtime) == null) return;
+            if (!HouseAdInventory.For(runtime).HasAny(runtime)) return;
             foreach (var p in Placements)
                 foreach (var l in _listeners.ToArray()) l.OnReady(p);
         });
