@@ -68,7 +68,7 @@ public static class MainMenuSettings
         UiKit.WordButton("CreditsButton", t, 400, 200, 340, 150, "Credits", new Color(0.2f, 0.66f, 0.86f), () => menu.settingBtn("credits"), 52);
 
         // The links that leave the game, each behind the parent gate.
-        UiKit.Label("GrownUps", t, 0, -90, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f));
+        UiKit.Label("GrownUps", t, 0, -30, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f));
         var grey = new Color(0.45f, 0.38f, 0.72f);
         (string name, string word)[] outbound =
         [
@@ -79,9 +79,11 @@ public static class MainMenuSettings
         {
             var (name, word) = outbound[i];
             var x = (i % 3 - 1) * 400f;
-            var y = i < 3 ? -180f : -320f;
+            var y = i < 3 ? -115f : -245f;
             UiKit.WordButton("Link-" + name, t, x, y, 360, 110, word, grey, () => menu.settingBtn(name), 42);
         }
+        var ads = UiKit.WordButton("AdsSwitch", t, 0, -375, 360, 110, "Ads: On", grey, () => menu.settingBtn("ads"), 42);
+        menu.adsText = ads.GameObject.GetComponentInChildren<Text>();
         menu.vertext = UiKit.Label("Version", t, 560, -430, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
         group.Show();
         return group;

@@ -126,6 +126,7 @@ public sealed class ParentLock : Behaviour
             case "LIKEUS": Reply("likeus"); break;
             case "CONTACTUS": Reply("contactus"); break;
             case "MOREGAMES": Reply("moregames"); break;
+            case "ADS": Reply("ads"); break;
             case "CROSSPROMO": Runtime.Messages.Send(this, MessageKeys.OnGoToLink, 0); break;
         }
     }

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Ads;
 using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Presentation;
@@ -24,6 +25,9 @@ public sealed class menuTouch : Behaviour
     public Text? gametitle;
     public Text? vertext;
 
+    /// <summary>Says whether ads are on for this device; a grown-up changes it past the parent gate.</summary>
+    public Text? adsText;
+
     /// <summary>The app's id in the store and its display title (also in the mail subject).</summary>
     public string AppIdGplay = "";
     public string AppTitle = "";
@@ -46,6 +50,7 @@ public sealed class menuTouch : Behaviour
         musicSource = GameObject.Find("MusicManager")?.GetComponent<AudioSource>();
         var playing = musicSource is { IsPlaying: true };
         SetMusicText(playing ? "On" : "Off");
+        ShowAdsSwitch();
         Runtime.Log.Write(playing + " aaa");
     }
 
@@ -78,6 +83,7 @@ public sealed class menuTouch : Behaviour
             case "privacy": AskGate("PRIVACY"); break;
             case "contactus": AskGate("CONTACTUS"); break;
             case "link": AskGate("FPSITE"); break;
+            case "ads": AskGate("ADS"); break;
             case "music": ToggleMusic(); break;
             case "credits": SwapPanels(settingCanvas, creditCanvas); break;
             case "closecredits": SwapPanels(creditCanvas, settingCanvas); break;
@@ -97,6 +103,7 @@ public sealed class menuTouch : Behaviour
             case "moregames": Open(links.MoreAppsPage); break;
             case "privacy": Open(links.PrivacyAddress); break;
             case "fpsite": Open(links.WebsiteAddress); break;
+            case "ads": ToggleAds(); break;
             case "contactus":
                 Open(ContactMail.Address(links.SupportMail, "Feedback for " + AppTitle + " Gplay", "Your Message: "));
                 break;
@@ -121,6 +128,19 @@ public sealed class menuTouch : Behaviour
             musicSource?.Play();
             save.Save(MusicManager.SaveKey, 1);
         }
+    }
+
+    /// <summary>Ads off or on again for this device, kept in the stored settings.</summary>
+    private void ToggleAds()
+    {
+        var on = Runtime.Storage.Settings.GetInt(AdManager.AdsSwitchKey, 1) != 0;
+        Runtime.Storage.Settings.SetInt(AdManager.AdsSwitchKey, on ? 0 : 1);
+        ShowAdsSwitch();
+    }
+
+    private void ShowAdsSwitch()
+    {
+        if (adsText != null) adsText.Content = AdManager.AdsAllowed(Runtime) ? "Ads: On" : "Ads: Off";
     }
 
     private void AskGate(string destination) => Runtime.Messages.Send(this, MessageKeys.PARENTGATE, destination);

@@ -172,4 +172,26 @@ public sealed class AdSchedulerTests
         Assert.Empty(nets!.Admob.Loads);
         Assert.Equal(0, nets.Admob.Shows);
     }
+
+    [Fact]
+    public void A_grown_up_turns_ads_off_past_the_parent_gate_and_the_check_answers_no()
+    {
+        var host = GameBoot.Start(deployment: AdHost.Deployment(admob: 99));
+        host.RunUntilScene("MainMenu");
+        host.Runtime.Messages.Send(null, "OnNetWorkCheck", true);
+        host.Run(1.5f);
+        host.TapObject("settingsBtn");
+        Assert.Equal("Ads: On", host.Find("AdsSwitch")!.GetComponentInChildren<Text>()!.Content);
+        host.TapObject("AdsSwitch");
+        Assert.Equal(["ADS"], host.SentWithKey("PARENTGATE").Select(m => m.Data));
+        Assert.True(AdManager.AdsAllowed(host.Runtime));
+
+        host.Type("1984");
+        host.TapObject("ParentGate/GatePanel/ConfirmButton");
+        Assert.Equal("Ads: Off", host.Find("AdsSwitch")!.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(0, host.Runtime.Storage.Settings.GetInt(AdManager.AdsSwitchKey, 1));
+        var ads = host.Ads();
+        ads.isAdsReady = true;
+        Assert.False(ads.OnCheckAds());
+    }
 }
