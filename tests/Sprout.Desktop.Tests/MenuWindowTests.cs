@@ -35,7 +35,7 @@ public sealed class MenuWindowTests : IDisposable
         // Pixels from the top-left: the settings board between its rows, the "Rate us" button, the
         // gate's board beside the year field and its key "1".
         Assert.True(IsCream(settings.GetPixel(960, 470)), $"settings board: {settings.GetPixel(960, 470)}");
-        Assert.True(IsPurple(settings.GetPixel(400, 720)), $"a link button: {settings.GetPixel(400, 720)}");
+        Assert.True(IsPurple(settings.GetPixel(400, 655)), $"a link button: {settings.GetPixel(400, 655)}");
         Assert.True(IsCream(gate.GetPixel(500, 480)), $"gate board: {gate.GetPixel(500, 480)}");
         Assert.True(IsPurple(gate.GetPixel(520, 580)), $"a digit key: {gate.GetPixel(520, 580)}");
     }
