@@ -42,6 +42,12 @@ public sealed class DragScript2 : Behaviour, IColliderPointerHandler
         });
     }
 
+    /// <summary>Back on screen: a finger that let go while the board was hidden ends the drag here.</summary>
+    protected override void OnEnable()
+    {
+        if (_held && !Runtime.Input.PointerHeld) _held = false;
+    }
+
     /// <summary>The board hidden under the finger keeps the sticker where it was last seen; if the finger
     /// is still down when the board comes back, the drag goes on.</summary>
     protected override void OnDisable()

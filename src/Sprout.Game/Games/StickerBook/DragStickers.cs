@@ -20,6 +20,9 @@ public sealed class DragStickers : Behaviour, IColliderPointerHandler
     private Vector3 _offset;
     private bool _held;
 
+    /// <summary>True from the press on this slot until its sticker is let go.</summary>
+    public bool Held => _held;
+
     // Found when first needed: a press can reach the slot before its first frame.
     private ScrollRect? Tray => _tray ??= GameObject.Find("StickerMask")?.GetComponent<ScrollRect>();
     private Stickers? Book => _stickers ??= (_gameManager ??= GameObject.Find("GameManager"))?.GetComponent<Stickers>();
@@ -68,6 +71,12 @@ public sealed class DragStickers : Behaviour, IColliderPointerHandler
             var at = sticker.Transform.Position;
             book.SaveStickerPosition(imageNumber, at.X, at.Y, at.Z);
         }
+    }
+
+    /// <summary>Back on screen: a finger that let go while the board was hidden ends the drag here.</summary>
+    protected override void OnEnable()
+    {
+        if (_held && !Runtime.Input.PointerHeld) _held = false;
     }
 
     private void HoldTray(bool still)

@@ -71,8 +71,10 @@ public sealed class Stickers : Behaviour
             image.Sprite = stickerObjects[i];
             if (slot.GetComponent<BoxCollider2D>() is { } box) box.Size = image.Rect.Size;
         }
-        // A drag cut short while the board was hidden leaves the tray able to scroll again.
-        if (GameObject.Find("StickerMask")?.GetComponent<ScrollRect>() is { } tray) tray.Enabled = true;
+        // A drag cut short while the board was hidden leaves the tray able to scroll again; one still
+        // under way keeps it still.
+        var pulling = stickerSceneObjects.Any(static s => s.GetComponent<DragStickers>() is { Held: true });
+        if (GameObject.Find("StickerMask")?.GetComponent<ScrollRect>() is { } tray) tray.Enabled = !pulling;
     }
 
     private void LoadSavedStickers(List<StoredSticker> stored)

@@ -32,9 +32,13 @@ public sealed class StickerBookRestartTests
         d.Host.Move(PageA + new Vector2(100, 100));
         d.Host.Release(PageA + new Vector2(100, 100));
         var slot = At(d.Slot(2));
+        var strip = d.Slot(0).Transform.Parent!;
+        var rest = strip.Position;
         d.Host.Press(slot);
         d.Host.Move(slot + new Vector2(0, 300));
         AdClosed(d);
+        d.Host.Move(slot + new Vector2(-200, 350)); // the tray still holds still under this drag
+        Assert.Equal(rest, strip.Position);
         d.Host.Move(slot + new Vector2(0, 350));
         d.Host.Release(slot + new Vector2(0, 350));
 
