@@ -136,7 +136,7 @@ public static class TracingBoard
         dot.SetActive(false);
         handler.circlePointTemplate = dot;
 
-        handler.hand = Hand(res, board.Transform);
+        handler.hand = Hand(res, board.Transform, "Hand", Color.White);
         handler.positiveSound = res.LoadAudio("audio/fx/trace-positive");
         handler.wrongSound = res.LoadAudio("audio/fx/trace-wrong");
 
@@ -153,16 +153,9 @@ public static class TracingBoard
         var green = new Color(0.25f, 0.78f, 0.35f, 0.85f);
         coach.startMark = Mark("CoachStart", board, green, LineWidth);
         coach.arrow = Mark("CoachArrow", board, new Color(0.15f, 0.55f, 0.25f), 20);
-        var ghost = Child("GhostHand", board, World(LetterCentre, WritingHandler.HandDepth));
-        var picture = Child("GhostHandPicture", ghost.Transform, Vector3.Zero);
-        picture.Transform.LocalPosition = new Vector3(8, -62, 0) / WorldUnit.Pixels;
-        var sprite = picture.AddComponent<SpriteRenderer>();
-        sprite.Sprite = site.Runtime.Resources.LoadSprite("Images/UI/hand");
-        sprite.DrawSize = new Vector2(130, 130) / WorldUnit.Pixels;
-        sprite.Color = new Color(1, 1, 1, 0.55f);
-        sprite.SortingOrder = HandOrder;
-        ghost.SetActive(false);
-        coach.ghostHand = ghost.Transform;
+        var ghost = Hand(site.Runtime.Resources, board, "GhostHand", new Color(1, 1, 1, 0.55f));
+        ghost.GameObject.SetActive(false);
+        coach.ghostHand = ghost;
         coach.hint = UiKit.Label("CoachHint", site.Ui, 960, 845, 1100, 76, "", 52);
         coach.cheer = site.Runtime.Resources.LoadAudio("audio/fx/trace-cheer");
         coach.Enabled = site.Runtime.Deployment.GetBool("TracingCoach", true);
@@ -179,14 +172,15 @@ public static class TracingBoard
 
     /// <summary>The hand that follows the finger: its fingertip, at the top of the picture, is at the
     /// pointer, so the picture hangs below it.</summary>
-    private static Transform Hand(Resources res, Transform board)
+    private static Transform Hand(Resources res, Transform board, string name, Color colour)
     {
-        var hand = Child("Hand", board, World(LetterCentre, WritingHandler.HandDepth));
-        var picture = Child("HandPicture", hand.Transform, Vector3.Zero);
+        var hand = Child(name, board, World(LetterCentre, WritingHandler.HandDepth));
+        var picture = Child(name + "Picture", hand.Transform, Vector3.Zero);
         picture.Transform.LocalPosition = new Vector3(8, -62, 0) / WorldUnit.Pixels;
         var sprite = picture.AddComponent<SpriteRenderer>();
         sprite.Sprite = res.LoadSprite("Images/UI/hand");
         sprite.DrawSize = new Vector2(130, 130) / WorldUnit.Pixels;
+        sprite.Color = colour;
         sprite.SortingOrder = HandOrder;
         return hand.Transform;
     }
