@@ -87,4 +87,41 @@ public sealed class HouseAdTests : IDisposable
         host.RunUntil(() => d.Boards == boards + 1);
         Assert.Contains("Reset Game", host.LogLines);
     }
+
+    [Fact]
+    public async Task A_video_house_ad_counts_down_says_it_is_a_test_ad_and_closes_into_the_next_board()
+    {
+        var d = await Board("\"admob\": 0, \"saVideo\": 99, \"saIntertitial\": 0, \"VeltoIntertitial\": 0, \"VeltoVideo\": 0");
+        var host = d.Host;
+        d.PlayUntilAdHolds();
+
+        // The first draw of the band found nothing loaded and asked for an interstitial; the second
+        // played a video, which was not the kind loaded: it failed to show, the game went on, and a video
+        // was loaded; the next draw shows it.
+        var boards = d.Boards;
+        host.RunUntil(() => d.Boards == boards + 1);
+        Assert.Contains("adFailedToShow for 30002", host.LogLines);
+        host.RunUntil(() => host.LogLines.Contains("Ad loaded for 30002"));
+        // The close cleared the points: a lost board makes an ad due again, from the check after next.
+        boards = d.Boards;
+        d.Lose();
+        host.RunUntil(() => d.Boards == boards + 1);
+        d.Win();
+        host.RunUntil(() => HouseAdView.Of(host.Runtime)!.IsShowing);
+        Assert.Equal(3, host.Count("Going SA Ads Video"));
+        host.Step();
+        var countdown = host.Find("HouseAdCountdown")!.GetComponent<Text>()!;
+        Assert.Equal("Back to the game in 10", countdown.Content);
+        Assert.True(host.Find("HouseAdTestLabel")!.ActiveSelf);
+        host.Run(5f);
+        Assert.Equal("Back to the game in 5", countdown.Content);
+
+        host.Run(5.5f);
+        boards = d.Boards;
+        host.Touch("HouseAdClose");
+        host.RunUntil(() => d.Boards == boards + 1);
+        string[] closing = ["Ads Closed", "Reset Game"];
+        Assert.Contains(host.LogLines, l => l.StartsWith("adClosed for ", StringComparison.Ordinal));
+        Assert.Equal(closing, host.LogLines.Where(closing.Contains).TakeLast(2));
+    }
 }
