@@ -32,10 +32,10 @@ site.Set("/ads.json", 200, $$"""
     """);
 site.Set("/probe", 200, "ok", "text/plain");
 var pictures = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray() : [];
+// The level pictures carry their names; a picture of your own may bring a "title" to show under it.
 site.Set("/house-ads.json", 200, JsonSerializer.Serialize(pictures.Select(p => new Dictionary<string, string>
 {
     ["picture"] = "/" + Uri.EscapeDataString(p!),
-    ["title"] = Path.GetFileNameWithoutExtension(p!).Replace('-', ' '),
 })));
 
 var settingsFile = Path.Combine(Path.GetTempPath(), "sprout-ad-demo.settings.json");
