@@ -13,18 +13,19 @@ public class MemoryBoardBenchmark
     private const float Frame = 1f / 30f;
     private HeadlessHost _host = null!;
 
-    private static HeadlessHost Boot()
+    private static HeadlessHost Boot(string? dataFolder)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform { DataFolder = dataFolder } });
         SproutGame.Install(host.Runtime);
         host.Runtime.Scenes.Activate(SproutGame.FirstScene);
         return host;
     }
 
-    /// <summary>From the start through the main menu's play button to the level screen.</summary>
-    private static HeadlessHost AtLevels()
+    /// <summary>From the start through the main menu's play button to the level screen, with the stored
+    /// data in <paramref name="dataFolder"/> (none: in memory).</summary>
+    internal static HeadlessHost AtLevels(string? dataFolder = null)
     {
-        var host = Boot();
+        var host = Boot(dataFolder);
         StepUntil(host, () => host.Runtime.Scenes.ActiveScene.Name == "MainMenu");
         host.Step(Frame);
         host.Step(Frame);
@@ -35,7 +36,7 @@ public class MemoryBoardBenchmark
         return host;
     }
 
-    private static void StepUntil(HeadlessHost host, Func<bool> done)
+    internal static void StepUntil(HeadlessHost host, Func<bool> done)
     {
         for (var i = 0; i < 100_000 && !done(); i++) host.Step(Frame);
         if (!done()) throw new InvalidOperationException("the game did not get there");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sprout.Engine;
-using Sprout.Game;
 using Sprout.Game.Games.StickerBook;
 
 namespace Sprout.Bench;
@@ -41,26 +40,9 @@ public class StickerBookBenchmark
     [GlobalCleanup]
     public void RemoveBook() => Directory.Delete(_folder, recursive: true);
 
-    private HeadlessHost Boot()
-    {
-        var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform { DataFolder = _folder } });
-        SproutGame.Install(host.Runtime);
-        host.Runtime.Scenes.Activate(SproutGame.FirstScene);
-        StepUntil(host, () => host.Runtime.Scenes.ActiveScene.Name == "MainMenu");
-        host.Step(Frame);
-        host.Step(Frame);
-        host.Find("playBtn")!.GetComponent<Button>()!.Click();
-        StepUntil(host, () => host.Runtime.Scenes.ActiveScene.Name == "LevelScreen");
-        host.Step(Frame);
-        host.Step(Frame);
-        return host;
-    }
+    private HeadlessHost Boot() => MemoryBoardBenchmark.AtLevels(_folder);
 
-    private static void StepUntil(HeadlessHost host, Func<bool> done)
-    {
-        for (var i = 0; i < 100_000 && !done(); i++) host.Step(Frame);
-        if (!done()) throw new InvalidOperationException("the game did not get there");
-    }
+    private static void StepUntil(HeadlessHost host, Func<bool> done) => MemoryBoardBenchmark.StepUntil(host, done);
 
     private bool Started => _host.SentWithKey("StickerGame").Any();
 
