@@ -143,4 +143,32 @@ public sealed class TracingRulesTests
         Assert.Equal(attributes.NumberOfPoints, stroke.GetComponent<LineRenderer>()!.PositionCount);
         Assert.Equal(0, attributes.NumberOfPoints % 10);
     }
+
+    [Fact]
+    public void A_letter_number_kept_from_a_longer_alphabet_opens_the_nearest_letter_and_judges_it()
+    {
+        var d = TracingDriver.Start();
+        d.Handler.currentLetterIndex = 99;
+        d.Host.Runtime.Messages.Send(null, "TracingGame");
+        d.Host.Step();
+        Assert.Equal(d.Handler.letters!.Length - 1, d.Handler.currentLetterIndex);
+        Assert.True(d.Handler.letters[^1].ActiveSelf);
+        d.TraceLetter();
+        Assert.True(d.Handler.letterDone);
+    }
+
+    [Theory]
+    [InlineData("Pick-7", 7)]
+    [InlineData("Pick", 0)]
+    [InlineData("Pick-x", 0)]
+    [InlineData("Pick-99", 0)]
+    [InlineData("Pick--3", 0)]
+    public void A_letter_button_named_after_its_letter_opens_and_says_it_and_any_other_name_changes_nothing(string name, int shown)
+    {
+        var d = TracingDriver.Start();
+        d.Host.Find("tracing")!.GetComponent<Events>()!.LoadLetter(new GameObject(name));
+        Assert.Equal(shown, d.Handler.currentLetterIndex);
+        Assert.True(d.Handler.letters![shown].ActiveSelf);
+        Assert.Equal(shown == 0 ? 0 : 1, d.Host.SentWithKey("OnSingleAudio").Count());
+    }
 }
