@@ -45,6 +45,10 @@ public sealed class AdManager : Behaviour, IAdCheck
 
     private Routine? _delayBackAudio;
 
+    /// <summary>The game screen has asked before a question in this run: the first question a child meets
+    /// never opens with an ad, however many points the menus brought.</summary>
+    private bool _firstQuestionAsked;
+
     /// <summary>The reading of the remote ad document started at start.</summary>
     public AdConfigLoader? configLoader;
 
@@ -194,6 +198,11 @@ public sealed class AdManager : Behaviour, IAdCheck
     public bool OnCheckAds()
     {
         randomAd = Runtime.Random.Range(1, 100);
+        if (!_firstQuestionAsked && GameObject.Find("GameDecider") != null)
+        {
+            _firstQuestionAsked = true;
+            return false;
+        }
         if (!IsNetworkAvail || !isAdsReady || adOnScreen || !AdsAllowed(Runtime)) return false;
 
         var admob = GetComponent<AdmobController>();

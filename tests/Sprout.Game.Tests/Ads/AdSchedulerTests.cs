@@ -194,4 +194,27 @@ public sealed class AdSchedulerTests
         ads.isAdsReady = true;
         Assert.False(ads.OnCheckAds());
     }
+
+    [Fact]
+    public void The_first_question_of_a_run_never_opens_with_an_ad_even_when_the_menus_made_one_due()
+    {
+        var host = GameBoot.Start(deployment: AdHost.Deployment(scenes: 99, admob: 99),
+            beforeFirstScene: r => ScriptedAdNetworks.Install(r));
+        host.RunUntilScene("MainMenu");
+        host.Runtime.Messages.Send(null, "OnNetWorkCheck", true);
+        host.Run(1.5f);
+        host.Ads().isAdsReady = true;
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        host.Touch("Level9");
+        host.RunUntilScene("GameScreen");
+        host.RunUntil(() => host.SentWithKey("MatchingGame").Any());
+
+        Assert.DoesNotContain("toads", host.LogLines);
+        Assert.True(host.Ads().isAdsReady);
+        // The next question's check shows the ad that is still due.
+        host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
+        host.Step();
+        Assert.Contains("toads", host.LogLines);
+    }
 }
