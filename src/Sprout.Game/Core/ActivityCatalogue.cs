@@ -1,5 +1,6 @@
 using Sprout.Game.Games.BalloonPop;
 using Sprout.Game.Games.Bingo;
+using Sprout.Game.Games.CountingBlocks;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
 using Sprout.Game.Games.SightWordCards;
@@ -23,7 +24,7 @@ public static class ActivityCatalogue
         new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
         new(6, MessageKeys.StickerGame, ShowsMascot: true, StickerBookBoard.Build, StickerBookBoard.Resources),
         new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true, SightWordCardsBoard.Build, SightWordCardsBoard.Resources),
-        new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true),
+        new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true, CountingBlocksBoard.Build, CountingBlocksBoard.Resources),
         new(9, MessageKeys.MatchingGame, ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
         new(10, MessageKeys.ColorGame, ShowsMascot: true),
     ];
