@@ -88,7 +88,11 @@ public sealed class TracingCoach : Behaviour
             wrongTries = 0;
             SetHint("");
             Aim();
-            if (writingHandler is { letterDone: true, ShownLetter: { } letter }) Celebrate(letter.Transform.Position);
+            if (writingHandler is { letterDone: true, ShownLetter: { } letter })
+            {
+                Celebrate(letter.Transform.Position);
+                SetHint("Well done! Now tap the arrow.", stays: true);
+            }
             return;
         }
         var expected = NextPart(end.Parts);
@@ -160,6 +164,12 @@ public sealed class TracingCoach : Behaviour
     protected override void Update()
     {
         if (writingHandler == null) return;
+        // Any touch sends the ghost away: the child is trying.
+        if (Runtime.Input.PointerPressedThisFrame)
+        {
+            idle = 0;
+            StopGhost();
+        }
         var busy = writingHandler.clickStarted || writingHandler.letterDone || target == null;
         Show(!busy);
         if (hintLeft > 0 && (hintLeft -= Runtime.Time.DeltaTime) <= 0) SetHint("");
@@ -207,10 +217,11 @@ public sealed class TracingCoach : Behaviour
         if (arrow != null) arrow.Enabled = shown;
     }
 
-    private void SetHint(string text)
+    /// <summary>A hint stays a few seconds, or, for a finished letter, until the next one.</summary>
+    private void SetHint(string text, bool stays = false)
     {
         if (hint == null) return;
         hint.Content = text;
-        hintLeft = text.Length > 0 ? 3f : 0f;
+        hintLeft = text.Length > 0 && !stays ? 3f : 0f;
     }
 }

@@ -48,8 +48,7 @@ public sealed class TracingCoachTests
         Assert.Null(ghost);
         d.Host.Run(TracingCoach.IdleSeconds + 0.5f);
         Assert.NotNull(d.Host.Find("GhostHand"));
-        d.Host.Press(d.PointOnScreen(1));
+        d.Host.Tap(new System.Numerics.Vector2(100, 100));
         Assert.Null(d.Host.Find("GhostHand"));
-        d.Host.Release(d.PointOnScreen(1));
     }
 }
