@@ -13,6 +13,14 @@ public sealed class AdEvent
 
     public void Remove(Action callback) => _callbacks.Remove(callback);
 
+    /// <summary>Adds the callback when <paramref name="on"/>, removes it otherwise: one list of hooks
+    /// serves both enabling and disabling.</summary>
+    public void Hook(Action callback, bool on)
+    {
+        if (on) Add(callback);
+        else Remove(callback);
+    }
+
     public void Raise()
     {
         if (_callbacks.Count == 0) return;

@@ -114,32 +114,24 @@ public sealed class AdManager : Behaviour, IAdCheck
 
     protected override void OnEnable()
     {
-        var admob = Runtime.ClassWide.Get<AdmobReturn>();
-        var sa = Runtime.ClassWide.Get<SAAdsReturn>();
-        admob.InterstitualNotLoaded.Add(AdmobInterstitualNotLoaded);
-        admob.BannerNotLoaded.Add(AdmobBannerNotLoaded);
-        admob.AdsClosed.Add(OnAdsWasClosed);
-        sa.SAInterstitualNotLoaded.Add(SAInterstitualAdsNotLoaded);
-        sa.SAVideoNotLoaded.Add(SAVideoAdsNotLoaded);
-        sa.AdsClosed.Add(OnAdsWasClosed);
-        Runtime.Messages.AddListener("QUESTIONOVER", OnQuestionOver);
-        Runtime.Messages.AddListener("OnSceneOver", OnSceneOver);
-        Runtime.Messages.AddListener("OnNetWorkCheck", OnNetWorkCheck);
+        Hook(true);
+        Listen(MessageKeys.QUESTIONOVER, OnQuestionOver);
+        Listen(MessageKeys.OnSceneOver, OnSceneOver);
+        Listen(MessageKeys.OnNetWorkCheck, OnNetWorkCheck);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Hook(false);
+
+    private void Hook(bool on)
     {
         var admob = Runtime.ClassWide.Get<AdmobReturn>();
         var sa = Runtime.ClassWide.Get<SAAdsReturn>();
-        admob.InterstitualNotLoaded.Remove(AdmobInterstitualNotLoaded);
-        admob.BannerNotLoaded.Remove(AdmobBannerNotLoaded);
-        admob.AdsClosed.Remove(OnAdsWasClosed);
-        sa.SAInterstitualNotLoaded.Remove(SAInterstitualAdsNotLoaded);
-        sa.SAVideoNotLoaded.Remove(SAVideoAdsNotLoaded);
-        sa.AdsClosed.Remove(OnAdsWasClosed);
-        Runtime.Messages.RemoveListener("QUESTIONOVER", OnQuestionOver);
-        Runtime.Messages.RemoveListener("OnSceneOver", OnSceneOver);
-        Runtime.Messages.RemoveListener("OnNetWorkCheck", OnNetWorkCheck);
+        admob.InterstitualNotLoaded.Hook(AdmobInterstitualNotLoaded, on);
+        admob.BannerNotLoaded.Hook(AdmobBannerNotLoaded, on);
+        admob.AdsClosed.Hook(OnAdsWasClosed, on);
+        sa.SAInterstitualNotLoaded.Hook(SAInterstitualAdsNotLoaded, on);
+        sa.SAVideoNotLoaded.Hook(SAVideoAdsNotLoaded, on);
+        sa.AdsClosed.Hook(OnAdsWasClosed, on);
     }
 
     protected override void Start()
@@ -307,7 +299,7 @@ public sealed class AdManager : Behaviour, IAdCheck
         if (GameObject.Find("GameDecider") != null)
         {
             Runtime.Log.Write("Reset Game");
-            Runtime.Messages.Send(this, "GameDecider", 1, 0.01f);
+            Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 0.01f);
         }
         adPoints = 0;
         scenePoints = 0;

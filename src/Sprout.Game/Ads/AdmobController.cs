@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Ads;
 
@@ -35,25 +36,25 @@ public sealed class AdmobController : Behaviour
 
     protected override void OnEnable()
     {
-        var events = AdManager.Events;
-        events.LoadAdmobInterstitual.Add(HandleLoadAdmobInterstitual);
-        events.InitAds.Add(HandleInitAds);
-        events.ShowAdmobInterstitual.Add(HandleShowAdmobInterstitual);
-        events.StartBanners.Add(HandleStartBanners);
-        events.DestroyBanners.Add(HandleDestoryBanners);
+        Hook(true);
         admobInterstitualReceived = false;
         OnSetupAdmob();
     }
 
     protected override void OnDisable()
     {
-        var events = AdManager.Events;
-        events.LoadAdmobInterstitual.Remove(HandleLoadAdmobInterstitual);
-        events.InitAds.Remove(HandleInitAds);
-        events.ShowAdmobInterstitual.Remove(HandleShowAdmobInterstitual);
-        events.StartBanners.Remove(HandleStartBanners);
-        events.DestroyBanners.Remove(HandleDestoryBanners);
+        Hook(false);
         if (isSetup && interstitial != null) Detach(interstitial);
+    }
+
+    private void Hook(bool on)
+    {
+        var events = AdManager.Events;
+        events.LoadAdmobInterstitual.Hook(HandleLoadAdmobInterstitual, on);
+        events.InitAds.Hook(HandleInitAds, on);
+        events.ShowAdmobInterstitual.Hook(HandleShowAdmobInterstitual, on);
+        events.StartBanners.Hook(HandleStartBanners, on);
+        events.DestroyBanners.Hook(HandleDestoryBanners, on);
     }
 
     private void OnSetupAdmob()
@@ -124,7 +125,7 @@ public sealed class AdmobController : Behaviour
             GetComponent<AdManager>()?.OnAdShown();
             interstitial?.Show();
             admobInterstitualReceived = false;
-            Runtime.Messages.Send(this, "ADMOBINTERSTITIALSHOWN", 1);
+            Runtime.Messages.Send(this, MessageKeys.ADMOBINTERSTITIALSHOWN, 1);
             StartCoroutine(callLoadInterstitual());
         }
         else

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Ads;
 
@@ -27,12 +28,12 @@ public sealed class NetWorkCheck : Behaviour
         if (error != null)
         {
             Runtime.Log.Write("no net");
-            Runtime.Messages.Send(this, "OnNetWorkCheck", false);
+            Runtime.Messages.Send(this, MessageKeys.OnNetWorkCheck, false);
         }
         else
         {
             Runtime.Log.Write("yes net");
-            Runtime.Messages.Send(this, "OnNetWorkCheck", true);
+            Runtime.Messages.Send(this, MessageKeys.OnNetWorkCheck, true);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Ads;
 
@@ -49,26 +50,22 @@ public sealed class SuperAwesomeScript : Behaviour
 
     protected override void OnEnable()
     {
-        Runtime.Messages.AddListener("OnNetWorkCheck", OnNetWorkCheck);
-        var events = AdManager.Events;
-        events.SuperAStartBanners.Add(ShowSuperABanner);
-        events.ShowSuperAInterstitual.Add(ShowSuperAInterstitial);
-        events.ShowSuperAVideo.Add(OnShowSuperAVideo);
-        events.LoadSuperAVideo.Add(OnLoadDSAVideoAds);
-        events.LoadSuperAInterstitual.Add(OnLoadSAInterstitial);
+        Listen(MessageKeys.OnNetWorkCheck, OnNetWorkCheck);
+        Hook(true);
         OnLoadAll();
         canShowAds = false;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Hook(false);
+
+    private void Hook(bool on)
     {
-        Runtime.Messages.RemoveListener("OnNetWorkCheck", OnNetWorkCheck);
         var events = AdManager.Events;
-        events.SuperAStartBanners.Remove(ShowSuperABanner);
-        events.ShowSuperAInterstitual.Remove(ShowSuperAInterstitial);
-        events.ShowSuperAVideo.Remove(OnShowSuperAVideo);
-        events.LoadSuperAVideo.Remove(OnLoadDSAVideoAds);
-        events.LoadSuperAInterstitual.Remove(OnLoadSAInterstitial);
+        events.SuperAStartBanners.Hook(ShowSuperABanner, on);
+        events.ShowSuperAInterstitual.Hook(ShowSuperAInterstitial, on);
+        events.ShowSuperAVideo.Hook(OnShowSuperAVideo, on);
+        events.LoadSuperAVideo.Hook(OnLoadDSAVideoAds, on);
+        events.LoadSuperAInterstitual.Hook(OnLoadSAInterstitial, on);
     }
 
     private void OnNetWorkCheck(Message m) => IsNetworkAvail = m.Bool;
@@ -104,7 +101,7 @@ public sealed class SuperAwesomeScript : Behaviour
         if (canShowAds)
         {
             Play(Video, placementIdVideo);
-            Runtime.Messages.Send(this, "SUPERAWESOMEVIDEOSHOWN", 1);
+            Runtime.Messages.Send(this, MessageKeys.SUPERAWESOMEVIDEOSHOWN, 1);
         }
         else
         {
@@ -120,7 +117,7 @@ public sealed class SuperAwesomeScript : Behaviour
         if (canShowAds)
         {
             Play(Interstitial, placementIdInterstitial);
-            Runtime.Messages.Send(this, "SUPERAWESOMEINTERSTITIALSHOWN", 1);
+            Runtime.Messages.Send(this, MessageKeys.SUPERAWESOMEINTERSTITIALSHOWN, 1);
         }
         else Runtime.Log.Write("Fail Show SA Interstitial");
         Runtime.Log.Write("Now trying to Load SA Interstitial");
