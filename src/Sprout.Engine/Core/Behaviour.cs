@@ -27,6 +27,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool IsLive; // effectively enabled and OnEnable has run
+    internal bool Listed; // on the runtime's list of live behaviours
 
     /// <summary>The behaviour's own switch; it only runs while its object is also active.</summary>
     public bool Enabled

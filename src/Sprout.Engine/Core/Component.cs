@@ -33,6 +33,7 @@ public abstract class Component
             b.Awoken = false;
             b.Started = false;
             b.IsLive = false;
+            b.Listed = false;
             b.Listening = null;
         }
     }

@@ -159,14 +159,26 @@ public sealed class Runtime
     private void Compact()
     {
         if (!_liveDirty) return;
-        _live.RemoveAll(static b => !b.IsLive);
+        _live.RemoveAll(static b => Unlist(b, !b.IsLive));
         _liveDirty = false;
+    }
+
+    /// <summary>Takes a behaviour off the live list when <paramref name="leaves"/>.</summary>
+    private static bool Unlist(Behaviour b, bool leaves)
+    {
+        if (leaves) b.Listed = false;
+        return leaves;
     }
 
     internal void OnBehaviourLive(Behaviour b)
     {
         BehaviourKinds.Describe(b);
-        if (!_live.Contains(b)) _live.Add(b);
+        // A flag, not a search of the list: a sticker book lays out thousands of behaviours in one frame.
+        if (!b.Listed)
+        {
+            b.Listed = true;
+            _live.Add(b);
+        }
         if (!b.Started) _toStart.Add(b);
     }
 
@@ -204,7 +216,7 @@ public sealed class Runtime
 
     internal void ForgetDestroyed()
     {
-        _live.RemoveAll(static b => b.Destroyed || !b.IsLive);
+        _live.RemoveAll(static b => Unlist(b, b.Destroyed || !b.IsLive));
         _liveDirty = false;
     }
 }
