@@ -6,6 +6,8 @@ return args switch
     ["startup"] => StartupComparison.Run(),
     ["bare-window"] => StartupComparison.BareWindow(),
     ["press-to-board"] => PressToBoard.Run(),
+    ["memory"] => MemoryWalk.Run(),
+    ["bare-memory"] => MemoryWalk.BareWindow(),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
     ["press-to-board", var level, var key] => PressToBoard.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), key),

@@ -49,7 +49,7 @@ public static class StartupComparison
 
     /// <summary>Publishes the game as it ships (compiled ahead of time, with its assets) next to the
     /// benchmark and returns its program.</summary>
-    private static string Publish()
+    internal static string Publish()
     {
         var output = Path.Combine(AppContext.BaseDirectory, "published-game");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
