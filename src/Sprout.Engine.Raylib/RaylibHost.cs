@@ -76,7 +76,11 @@ public sealed class RaylibHost : IDisposable
         using var pacer = new FramePacer();
         var frames = 0;
         var sceneReached = false;
-        Action<Scene> sceneCame = _ => _textures.LeaveDecodedForFirstDraw();
+        Action<Scene> sceneCame = _ =>
+        {
+            _textures.LeaveDecodedForFirstDraw();
+            _textures.SceneChanged();
+        };
         runtime.Scenes.SceneActivated += sceneCame;
         // In the window a faulty component is logged and skipped; the child's game goes on.
         runtime.Faults.Catch = true;
@@ -93,6 +97,7 @@ public sealed class RaylibHost : IDisposable
             frameSource(runtime, list, gui);
             _renderer.Draw(list);
             _renderer.Present();
+            _textures.FreeOldScreens();
             // A picture read ahead goes to the GPU in a frame's spare time, never making a frame late.
             if (pacer.SecondsLeft > UploadAheadTime) _textures.UploadOneAhead();
             if (frames > 0) pacer.EndFrame();

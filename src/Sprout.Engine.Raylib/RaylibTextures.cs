@@ -8,12 +8,20 @@ namespace Sprout.Engine.Raylib;
 /// per frame in between, so neither a new scene's first frame nor the game's first picture waits for
 /// decoding or for the graphics driver to make those copies. A picture as large as the screen goes up
 /// first at half its size, which takes a quarter of the time, and at full size in the next spare frame:
-/// for a frame or two a new screen's background is a little soft, and it comes that much sooner.</summary>
+/// for a frame or two a new screen's background is a little soft, and it comes that much sooner.
+///
+/// Pictures belong to the screens that show them: after a new screen's first frame, every picture that
+/// neither it nor the screen before it has drawn or read ahead is freed, on the GPU and decoded, and is
+/// read again from its file if it is ever drawn again.</summary>
 public sealed class RaylibTextures : IDisposable
 {
-    private sealed class Uploaded(Texture2D gpu)
+    private sealed class Uploaded(Texture texture, Texture2D gpu)
     {
+        public Texture Texture { get; } = texture;
         public Texture2D Gpu { get; set; } = gpu;
+
+        /// <summary>The screen (as counted by <see cref="SceneChanged"/>) that last drew or wanted it.</summary>
+        public int Screen { get; set; }
         public bool IsValid => Gpu.Id != 0;
 
         /// <summary>The full-size pixels of a picture shown at half size for now.</summary>
@@ -26,6 +34,9 @@ public sealed class RaylibTextures : IDisposable
     {
         public RImage Image { get; } = image;
 
+        /// <summary>The screen during which it was read ahead.</summary>
+        public int Screen { get; set; }
+
         /// <summary>A half-size copy of a screen-sized picture, for its first frames.</summary>
         public RImage Quick { get; } = quick;
     }
@@ -37,6 +48,8 @@ public sealed class RaylibTextures : IDisposable
     private readonly Queue<Uploaded> _toSharpen = new();
     private readonly List<Uploaded> _all = new();
     private readonly Log _log;
+    private int _screen;
+    private bool _sweepDue;
 
     public RaylibTextures(Log log) => _log = log;
 
@@ -69,11 +82,15 @@ public sealed class RaylibTextures : IDisposable
             Texture t => t,
             _ => null,
         };
-        if (texture == null || texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
+        if (texture == null) return;
+        var screen = Volatile.Read(ref _screen);
+        if (texture.HostHandle is Uploaded up) { up.Screen = screen; return; }
+        if (texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
         var decoded = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
             ? early.Value // waits if its decoding is still under way
             : Decode(texture);
         if (decoded.Image.Id() == 0) return;
+        decoded.Screen = screen;
         if (!_decoded.TryAdd(texture, decoded)) { Free(decoded); return; }
         _ahead.Enqueue(texture);
     }
@@ -123,7 +140,47 @@ public sealed class RaylibTextures : IDisposable
                 _toSharpen.Enqueue(up);
             }
         }
+        up.Screen = _screen;
         return up.IsValid ? up.Gpu : null;
+    }
+
+    /// <summary>A new screen has come (main thread). Its first frame is drawn before anything is freed.</summary>
+    public void SceneChanged()
+    {
+        Interlocked.Increment(ref _screen);
+        _sweepDue = true;
+    }
+
+    /// <summary>After a new screen's first frame: frees every picture that neither it nor the screen
+    /// before it has drawn or read ahead, and gives the memory back (main thread).</summary>
+    public void FreeOldScreens()
+    {
+        if (!_sweepDue) return;
+        _sweepDue = false;
+        var keep = _screen - 1;
+        var freed = 0;
+        for (var i = _all.Count - 1; i >= 0; i--)
+        {
+            var up = _all[i];
+            if (up.Screen >= keep) continue;
+            if (up.IsValid) Rl.UnloadTexture(up.Gpu);
+            if (up.Sharp is { } full) Rl.UnloadImage(full);
+            up.Sharp = null;
+            up.Gpu = default;
+            up.Texture.HostHandle = null;
+            _decoding.TryRemove(up.Texture, out _);
+            _all[i] = _all[^1];
+            _all.RemoveAt(_all.Count - 1);
+            freed++;
+        }
+        foreach (var (texture, decoded) in _decoded)
+        {
+            if (decoded.Screen >= keep || !_decoded.TryRemove(texture, out _)) continue;
+            Free(decoded);
+            _decoding.TryRemove(texture, out _);
+            freed++;
+        }
+        if (freed > 0) NativeHeap.Trim();
     }
 
     /// <summary>Puts up the full size of every picture still shown at half size (before a screenshot).</summary>
@@ -185,7 +242,7 @@ public sealed class RaylibTextures : IDisposable
             Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         else _log.Warning($"picture '{texture.Name}' could not be read");
-        var up = new Uploaded(gpu);
+        var up = new Uploaded(texture, gpu) { Screen = _screen };
         texture.HostHandle = up;
         _all.Add(up);
         return up;
