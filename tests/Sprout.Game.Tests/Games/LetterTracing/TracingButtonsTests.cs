@@ -73,10 +73,20 @@ public sealed class TracingButtonsTests
     {
         var d = TracingDriver.Start();
         var obj = new GameObject("Placed");
-        var placed = obj.AddComponent<Responsive>();
+        obj.AddComponent<Responsive>();
         var centre = Camera.Main!.ScreenToWorldPoint(new Vector3(960, 540, 0));
         Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y));
         Assert.Equal(new Vector3(1920 / 1080f), obj.Transform.LocalScale);
-        _ = placed;
+
+        // Following the screen every frame, scaled as a share of the world the screen shows.
+        var follower = new GameObject("Follower").AddComponent<Responsive>();
+        follower.responsiveMode = ResponsiveMode.UPDATE;
+        follower.scaleType = ScaleType.PERCENTAGE;
+        follower.xposfrac = 0.25f;
+        d.Host.Runtime.Screen.Width = 960;
+        d.Host.Step();
+        var corner = Camera.Main!.ScreenToWorldPoint(new Vector3(960, 1080, 0));
+        Assert.Equal(Camera.Main!.ScreenToWorldPoint(new Vector3(240, 540, 0)).X, follower.Transform.Position.X, 4);
+        Assert.Equal(corner.X * 0.1f, follower.Transform.LocalScale.X, 4);
     }
 }
