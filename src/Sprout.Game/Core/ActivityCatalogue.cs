@@ -4,6 +4,7 @@ using Sprout.Game.Games.CountingBlocks;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
 using Sprout.Game.Games.SightWordCards;
+using Sprout.Game.Games.Spelling;
 using Sprout.Game.Games.StickerBook;
 
 namespace Sprout.Game.Core;
@@ -16,7 +17,7 @@ public static class ActivityCatalogue
 {
     public static IReadOnlyList<ActivityEntry> All { get; } =
     [
-        new(0, MessageKeys.SpellingGame, ShowsMascot: true),
+        new(0, MessageKeys.SpellingGame, ShowsMascot: true, SpellingBoard.Build, SpellingBoard.Resources),
         new(1, MessageKeys.FlashCardsGame, ShowsMascot: false),
         new(2, MessageKeys.BingoGame, ShowsMascot: true, BingoBoard.Build, BingoBoard.Resources),
         new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
