@@ -125,3 +125,48 @@ public sealed class HouseAdTests : IDisposable
         Assert.Equal(closing, host.LogLines.Where(closing.Contains).TakeLast(2));
     }
 }
+
+/// <summary>A restless child at the memory board with ads from every network coming often.</summary>
+public sealed class AdSoakTests
+{
+    [Fact]
+    public void Ten_minutes_of_random_taps_with_ads_from_every_network_never_hold_the_game_for_long()
+    {
+        var d = AdHost.Board(AdHost.Deployment(admob: 25, saInterstitial: 25, saVideo: 25, velto: 24,
+            extra: "\"HouseAdCloseDelay\": 2, \"HouseAdMaxSeconds\": 8"), out _, scripted: false, seed: 3);
+        var host = d.Host;
+        host.FrameTime = 1f / 30f;
+        var random = new Random(11);
+        var view = HouseAdView.Of(host.Runtime)!;
+        var longest = 0f;
+        var liveAtStart = host.Runtime.LiveBehaviourCount;
+        var end = host.Runtime.Time.Time + 600f;
+        while (host.Runtime.Time.Time < end)
+        {
+            longest = Math.Max(longest, view.IsShowing ? view.Elapsed : 0f);
+            switch (random.Next(6))
+            {
+                case 0 or 1 or 2:
+                    // A card under an ad, or turning over, cannot be tapped: the child's tap goes nowhere.
+                    try { d.Tap(random.Next(10)); }
+                    catch (InvalidOperationException) { host.Step(); }
+                    break;
+                case 3:
+                    if (host.Find("HouseAdClose") != null) host.Touch("HouseAdClose");
+                    break;
+                case 4:
+                    host.PressKey(Key.Escape);
+                    break;
+                default:
+                    host.Run(random.Next(1, 30) / 10f);
+                    break;
+            }
+        }
+        Assert.True(host.Count("toads") > 3, $"only {host.Count("toads")} ads held the game");
+        Assert.True(longest <= 8.1f, $"an ad stayed up {longest} s");
+        Assert.True(d.Boards > 10, $"only {d.Boards} boards in ten minutes");
+        Assert.Equal("GameScreen", host.SceneName());
+        Assert.True(host.Runtime.LiveBehaviourCount <= liveAtStart + 5, $"live behaviours grew from {liveAtStart} to {host.Runtime.LiveBehaviourCount}");
+    }
+
+}
