@@ -67,6 +67,24 @@ public sealed class DataFiles
 
     public bool WriteText(string name, string text) => WriteBytes(name, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Removes the file, for a cached copy found damaged. False when it could not be removed.</summary>
+    public bool Delete(string name)
+    {
+        if (!Accept(name)) return false;
+        _inMemory.Remove(name);
+        if (_folder.PathOf(name) is not { } path) return true;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _folder.Log.Warning($"storage: could not remove the data file \"{name}\": {e.Message}");
+            return false;
+        }
+    }
+
     private bool Accept(string name)
     {
         if (IsPlainName(name)) return true;

@@ -2,6 +2,7 @@ using Sprout.Engine;
 using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
+using Sprout.Game.Promo;
 using static Sprout.Game.Util.UiKit;
 
 namespace Sprout.Game.Scenes;
@@ -38,5 +39,6 @@ public static class MainMenuScene
         Label("PlayLabel", canvas.Transform, 960, 185, 500, 90, "Play", 72, Color.White, outline: true);
 
         MainMenuSettings.Build(runtime, menu, canvas);
+        CrossPromoPanel.Build(runtime, canvas.Transform);
     }
 }
