@@ -1,5 +1,6 @@
 using Sprout.Game.Games.BalloonPop;
 using Sprout.Game.Games.Bingo;
+using Sprout.Game.Games.Colors;
 using Sprout.Game.Games.CountingBlocks;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
@@ -27,7 +28,7 @@ public static class ActivityCatalogue
         new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true, SightWordCardsBoard.Build, SightWordCardsBoard.Resources),
         new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true, CountingBlocksBoard.Build, CountingBlocksBoard.Resources),
         new(9, MessageKeys.MatchingGame, ShowsMascot: true, MemoryBoard.Build, MemoryBoard.Resources),
-        new(10, MessageKeys.ColorGame, ShowsMascot: true),
+        new(10, MessageKeys.ColorGame, ShowsMascot: true, ColorBoard.Build, ColorBoard.Resources),
     ];
 
     /// <summary>The activity of a level number, or null for a number outside 0 to 10.</summary>

@@ -1,0 +1,50 @@
+using SkiaSharp;
+using Sprout.Engine;
+using Sprout.Game.Games.Colors;
+
+namespace Sprout.Desktop.Tests;
+
+/// <summary>The colour game in a real window: four pictures of one thing in four colours under the
+/// question, then, a second after the right one is tapped, that picture alone at twice its size.</summary>
+public sealed class ColorGameWindowTests
+{
+    [SkippableFact]
+    public void The_four_pictures_show_under_the_question_and_the_right_one_grows_alone()
+    {
+        var why = ActivityWindow.WhyNot();
+        Skip.If(why != null, why);
+        using var window = new ActivityWindow();
+        ColorGame Game() => GameObject.Find("GameManager")!.GetComponent<ColorGame>()!;
+        var tapped = -1f;
+        var right = -1;
+        var shots = window.Play(10, "ColorGame",
+            ("colors-question", t => t > 1.5f),
+            ("colors-answered", t =>
+            {
+                if (tapped < 0)
+                {
+                    var g = Game();
+                    var key = g.colorString[g.selectColor[g.answerNum]];
+                    right = Array.FindIndex(g.btn, b => b.GetComponent<Image>()!.Sprite!.Name.EndsWith("-" + key + "@2x", StringComparison.Ordinal));
+                    window.Tap("ColorPicture" + right);
+                    tapped = t;
+                }
+                return t > tapped + 1.05f;
+            }));
+        Assert.Contains("CORRECTANSWER", window.Sent);
+        Assert.DoesNotContain("WRONGANSWER", window.Sent);
+        using var question = SKBitmap.Decode(shots[0]);
+        using var answered = SKBitmap.Decode(shots[1]);
+        // Where the fourth picture stands (the asked colour is never on it), the picture is drawn in the
+        // question and only the background is left once the right one has been chosen.
+        var changed = 0;
+        for (var dx = -100; dx <= 100; dx += 20)
+            for (var dy = -100; dy <= 100; dy += 20)
+            {
+                // Pixels from the top-left.
+                var (x, y) = (1520 + dx, 1080 - 470 + dy);
+                if (question.GetPixel(x, y) != answered.GetPixel(x, y)) changed++;
+            }
+        Assert.True(changed > 30, $"{changed} of 121 points of the fourth picture changed");
+    }
+}
