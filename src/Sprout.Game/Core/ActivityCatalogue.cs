@@ -4,6 +4,7 @@ using Sprout.Game.Games.Colors;
 using Sprout.Game.Games.CountingBlocks;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
+using Sprout.Game.Games.PictureCards;
 using Sprout.Game.Games.SightWordCards;
 using Sprout.Game.Games.Spelling;
 using Sprout.Game.Games.StickerBook;
@@ -19,7 +20,7 @@ public static class ActivityCatalogue
     public static IReadOnlyList<ActivityEntry> All { get; } =
     [
         new(0, MessageKeys.SpellingGame, ShowsMascot: true, SpellingBoard.Build, SpellingBoard.Resources),
-        new(1, MessageKeys.FlashCardsGame, ShowsMascot: false),
+        new(1, MessageKeys.FlashCardsGame, ShowsMascot: false, PictureCardsBoard.Build, PictureCardsBoard.Resources),
         new(2, MessageKeys.BingoGame, ShowsMascot: true, BingoBoard.Build, BingoBoard.Resources),
         new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
         new(4, MessageKeys.BalloonGame, ShowsMascot: true, BalloonBoard.Build, BalloonBoard.Resources),
