@@ -5,24 +5,26 @@ namespace Sprout.Engine.Raylib;
 
 /// <summary>Keeps a rasterised face on disk, so that later starts read its atlas instead of rasterising
 /// every glyph again, work that would otherwise run beside the opening of the window. An entry belongs to
-/// one font file (its length and time of writing) and one way of rasterising it; anything else, or an
-/// entry that does not add up, is a miss, and the face is rasterised as before.</summary>
+/// one font file (its contents' checksum, so a file changed in place is a miss however its length and time
+/// look) and one way of rasterising it; anything else, or an entry that does not add up, is a miss, and the
+/// face is rasterised as before.</summary>
 internal static unsafe class FontCache
 {
     private const uint Magic = 0x43465053; // "SPFC"
-    private const int Version = 2;
+    private const int Version = 3;
     private const int HeaderInts = 12;
     private const int GlyphBytes = 4 * 4 + 4 * 4;
 
     /// <summary>What the entry must match: the font file and how it is rasterised.</summary>
-    public readonly record struct Key(long FileLength, long FileTicks, int RasterSize, int Padding, int GlyphSetHash, int GlyphCount)
+    public readonly record struct Key(long FileHash0, long FileHash1, int RasterSize, int Padding, int GlyphSetHash, int GlyphCount)
     {
-        public static Key For(string fontFile, int rasterSize, int padding, int[] glyphs)
+        /// <param name="fileHash">The SHA-256 of the font file; its first 128 bits are kept.</param>
+        public static Key For(byte[] fileHash, int rasterSize, int padding, int[] glyphs)
         {
-            var info = new FileInfo(fontFile);
             var hash = 17;
             foreach (var g in glyphs) hash = hash * 31 + g;
-            return new Key(info.Length, info.LastWriteTimeUtc.Ticks, rasterSize, padding, hash, glyphs.Length);
+            return new Key(BinaryPrimitives.ReadInt64LittleEndian(fileHash), BinaryPrimitives.ReadInt64LittleEndian(fileHash.AsSpan(8)),
+                rasterSize, padding, hash, glyphs.Length);
         }
     }
 
@@ -38,7 +40,7 @@ internal static unsafe class FontCache
         var header = HeaderInts * 8;
         if (bytes.Length < header) return null;
         long At(int i) => BinaryPrimitives.ReadInt64LittleEndian(bytes.AsSpan(i * 8));
-        if (At(0) != Magic || At(1) != Version || At(2) != key.FileLength || At(3) != key.FileTicks ||
+        if (At(0) != Magic || At(1) != Version || At(2) != key.FileHash0 || At(3) != key.FileHash1 ||
             At(4) != key.RasterSize || At(5) != key.Padding || At(6) != key.GlyphSetHash || At(7) != key.GlyphCount)
             return null;
         var (width, height, format) = (At(8), At(9), At(10));
@@ -71,7 +73,7 @@ internal static unsafe class FontCache
         var header = HeaderInts * 8;
         var atlasBytes = atlas.Width * atlas.Height * 2;
         var bytes = new byte[header + key.GlyphCount * GlyphBytes + atlasBytes];
-        long[] values = [Magic, Version, key.FileLength, key.FileTicks, key.RasterSize, key.Padding, key.GlyphSetHash,
+        long[] values = [Magic, Version, key.FileHash0, key.FileHash1, key.RasterSize, key.Padding, key.GlyphSetHash,
             key.GlyphCount, atlas.Width, atlas.Height, (int)atlas.Format, 0];
         for (var i = 0; i < values.Length; i++) BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(i * 8), values[i]);
         var ints = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(header, key.GlyphCount * GlyphBytes));

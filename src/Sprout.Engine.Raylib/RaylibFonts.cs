@@ -1,15 +1,25 @@
+using System.Security.Cryptography;
 using System.Numerics;
 
 namespace Sprout.Engine.Raylib;
 
 /// <summary>The game's typeface, regular and bold, rasterised once at a large size and scaled down when
 /// drawn, so that big titles stay crisp. The glyph set covers Latin-1, enough for every text the game
-/// shows. Rasterising needs no window, so it runs while the window opens; only the upload waits for it.</summary>
+/// shows. Rasterising needs no window, so it runs while the window opens; only the upload waits for it.
+///
+/// A damaged font file can crash the rasteriser outright, so each face is first checked against the
+/// checksum shipped beside it (<see cref="ChecksumFile"/>); a face that does not match, or has none, is
+/// never read, and the game writes with the built-in font and says why.</summary>
 public sealed class RaylibFonts : IDisposable
 {
     private const int RasterSize = 128;
     private const int GlyphPadding = 4;
     private static readonly int[] Glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+    // The faces are well under a megabyte each; a file far larger is not a face of this game's.
+    private const long LargestFontFile = 16 << 20;
+
+    /// <summary>The checksums of the faces, in the fonts folder, as sha256sum writes them.</summary>
+    public const string ChecksumFile = "fonts.sha256";
 
     /// <summary>A face rasterised into an atlas in memory, not yet on the GPU.</summary>
     public sealed unsafe class Rasterised
@@ -18,6 +28,8 @@ public sealed class RaylibFonts : IDisposable
         internal Rectangle* Recs;
         internal RImage Atlas;
         internal string Path = "";
+        /// <summary>Why the face could not be used, for the warning.</summary>
+        internal string Problem = "is missing or unreadable";
         internal bool IsValid => Glyphs != null;
     }
 
@@ -33,12 +45,15 @@ public sealed class RaylibFonts : IDisposable
     {
         (_regularFace, _boldFace) = faces;
         _log = log;
+        // Said at once, not when the face is first used: a parent looking at a start should see it.
+        foreach (var face in new[] { _regularFace, _boldFace })
+            if (!face.IsValid) log.Warning($"font '{face.Path}' {face.Problem}; using the built-in font");
     }
 
     /// <summary>Space between lines, as a share of the font size.</summary>
     public const float LineHeight = 1.2f;
 
-    public Font Get(bool bold) => bold ? _bold ??= Upload(_boldFace, _log) : _regular ??= Upload(_regularFace, _log);
+    public Font Get(bool bold) => bold ? _bold ??= Upload(_boldFace) : _regular ??= Upload(_regularFace);
 
     public Vector2 Measure(bool bold, string text, float size) => Rl.MeasureTextEx(Get(bold), text, size, 0);
 
@@ -49,20 +64,57 @@ public sealed class RaylibFonts : IDisposable
 
     private static Rasterised Face(string path, string? cacheFolder)
     {
-        if (cacheFolder == null || !File.Exists(path)) return RasteriseFace(path);
-        var key = FontCache.Key.For(path, RasterSize, GlyphPadding, Glyphs);
+        var (bytes, problem) = ReadChecked(path);
+        if (bytes == null) return new Rasterised { Path = path, Problem = problem! };
+        var hash = SHA256.HashData(bytes);
+        if (cacheFolder == null) return RasteriseFace(path, bytes);
+        var key = FontCache.Key.For(hash, RasterSize, GlyphPadding, Glyphs);
         var entry = FontCache.EntryFor(cacheFolder, path);
         if (FontCache.TryLoad(entry, key, path) is { } cached) return cached;
-        var face = RasteriseFace(path);
+        var face = RasteriseFace(path, bytes);
         if (face.IsValid) FontCache.Store(entry, key, face);
         return face;
     }
 
-    private static unsafe Rasterised RasteriseFace(string path)
+    /// <summary>The face file's bytes if they match the checksum shipped for it, else why not.</summary>
+    private static (byte[]? Bytes, string? Problem) ReadChecked(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return (null, "is missing");
+            if (info.Length > LargestFontFile) return (null, $"is too large to be a face ({info.Length} bytes)");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"could not be read ({e.Message})"); }
+        var expected = ShippedChecksum(path);
+        if (expected == null) return (null, $"has no checksum in {ChecksumFile} to be checked against");
+        if (!Convert.ToHexStringLower(SHA256.HashData(bytes)).Equals(expected, StringComparison.OrdinalIgnoreCase))
+            return (null, "is damaged (it does not match its checksum)");
+        return (bytes, null);
+    }
+
+    private static string? ShippedChecksum(string fontFile)
+    {
+        var sums = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(fontFile) ?? ".", ChecksumFile);
+        try
+        {
+            if (!File.Exists(sums) || new FileInfo(sums).Length > 64 << 10) return null;
+            var name = System.IO.Path.GetFileName(fontFile);
+            foreach (var line in File.ReadLines(sums))
+            {
+                var parts = line.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 2 && parts[1].Trim().TrimStart('*') == name) return parts[0];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static unsafe Rasterised RasteriseFace(string path, byte[] bytes)
     {
         var face = new Rasterised { Path = path };
-        if (!File.Exists(path)) return face;
-        var bytes = File.ReadAllBytes(path);
         fixed (byte* data = bytes)
         fixed (int* codepoints = Glyphs)
             face.Glyphs = Rl.LoadFontData(data, bytes.Length, RasterSize, codepoints, Glyphs.Length, FontType.Default);
@@ -79,13 +131,9 @@ public sealed class RaylibFonts : IDisposable
         return face;
     }
 
-    private static unsafe Font Upload(Rasterised face, Log log)
+    private static unsafe Font Upload(Rasterised face)
     {
-        if (!face.IsValid)
-        {
-            log.Warning($"font '{face.Path}' missing or unreadable; using the built-in font");
-            return Rl.GetFontDefault();
-        }
+        if (!face.IsValid) return Rl.GetFontDefault();
         var texture = Rl.LoadTextureFromImage(face.Atlas);
         Rl.UnloadImage(face.Atlas);
         // Bilinear, without mipmaps: text is drawn at most about three times smaller than its raster,

@@ -53,7 +53,7 @@ public static class DesktopRun
     }
 
     /// <summary>Runs the program with a data folder the test has prepared.</summary>
-    public static DesktopResult RunIn(string dataDir, string[] options)
+    public static DesktopResult RunIn(string dataDir, string[] options, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo
         {
@@ -61,6 +61,7 @@ public static class DesktopRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         if (OnPath("xvfb-run") is { } xvfb)
         {
             info.FileName = xvfb;

@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using SkiaSharp;
 
 namespace Sprout.Desktop.Tests;
@@ -50,6 +51,34 @@ public sealed class DesktopWindowTests
             Assert.Contains("set aside as save.json.damaged-1", result.Output);
         }
         finally { Directory.Delete(data, true); }
+    }
+
+    [SkippableFact]
+    public void A_half_truncated_typeface_starts_the_game_with_a_warning_and_the_built_in_font()
+    {
+        var why = DesktopRun.WhyNoWindow();
+        Skip.If(why != null, why);
+        var dir = Directory.CreateTempSubdirectory("sprout-font-").FullName;
+        try
+        {
+            // The game's own assets, but for a regular face cut off halfway.
+            var assets = Directory.CreateDirectory(Path.Combine(dir, "assets")).FullName;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(AssetPaths.AssetsFolder()))
+                if (Path.GetFileName(entry) != "fonts") File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+            var fonts = Directory.CreateDirectory(Path.Combine(assets, "fonts")).FullName;
+            foreach (var f in Directory.GetFiles(Path.Combine(AssetPaths.AssetsFolder(), "fonts"))) File.Copy(f, Path.Combine(fonts, Path.GetFileName(f)));
+            var regular = Path.Combine(fonts, "Andika-Regular.ttf");
+            var bytes = File.ReadAllBytes(regular);
+            File.WriteAllBytes(regular, bytes[..(bytes.Length / 2)]);
+            var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+
+            var result = DesktopRun.RunIn(data, ["--exit-on-scene", "MainMenu", "--frames", "600", "--mute"],
+                new Dictionary<string, string> { ["SPROUT_ASSETS"] = assets });
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+            Assert.Contains($"warning: font '{regular}' is damaged (it does not match its checksum); using the built-in font", result.Output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed unsafe class FontCacheTests : IDisposable
     public void A_face_read_from_the_cache_is_the_face_rasterised()
     {
         var (first, _) = RaylibFonts.Rasterise(_fonts, _folder);
+        Assert.True(first.IsValid, first.Problem);
         Assert.True(File.Exists(Path.Combine(_folder, "Andika-Regular.glyphs")));
         var (again, _) = RaylibFonts.Rasterise(_fonts, _folder);
 
@@ -43,6 +44,38 @@ public sealed unsafe class FontCacheTests : IDisposable
         var clean = Path.Combine(_folder, "clean");
         RaylibFonts.Rasterise(_fonts, clean);
         Assert.Equal(File.ReadAllBytes(Path.Combine(clean, "Andika-Bold.glyphs")), File.ReadAllBytes(entry));
+    }
+
+    [Theory]
+    [InlineData("half-truncated", "is damaged")]
+    [InlineData("changed in place", "is damaged")]
+    [InlineData("no checksum", "has no checksum")]
+    public void A_face_that_does_not_match_its_shipped_checksum_is_never_rasterised(string damage, string problem)
+    {
+        var fonts = Directory.CreateDirectory(Path.Combine(_folder, "fonts")).FullName;
+        foreach (var f in Directory.GetFiles(_fonts)) File.Copy(f, Path.Combine(fonts, Path.GetFileName(f)));
+        var cache = Path.Combine(_folder, "cache");
+        RaylibFonts.Rasterise(fonts, cache); // the good faces' cache entries are there to be missed
+        var regular = Path.Combine(fonts, "Andika-Regular.ttf");
+        var bytes = File.ReadAllBytes(regular);
+        var written = File.GetLastWriteTimeUtc(regular);
+        switch (damage)
+        {
+            case "half-truncated": File.WriteAllBytes(regular, bytes[..(bytes.Length / 2)]); break;
+            case "changed in place":
+                // Same length, same time of writing: only its contents tell.
+                for (var i = 2000; i < 3000; i++) bytes[i] ^= 0x5A;
+                File.WriteAllBytes(regular, bytes);
+                File.SetLastWriteTimeUtc(regular, written);
+                break;
+            default: File.Delete(Path.Combine(fonts, RaylibFonts.ChecksumFile)); break;
+        }
+
+        var (face, bold) = RaylibFonts.Rasterise(fonts, cache);
+
+        Assert.False(face.IsValid);
+        Assert.StartsWith(problem, face.Problem);
+        Assert.Equal(damage == "no checksum", !bold.IsValid);
     }
 
     private static string Describe(RaylibFonts.Rasterised face)
