@@ -110,7 +110,12 @@ public sealed class Resources
         {
             var file = FileOf(path, PictureExtensions);
             var texture = file == null ? null : Texture.FromFile(file, name);
-            if (texture == null) return null;
+            if (texture == null)
+            {
+                if (file != null && _refused.TryAdd(file, 0))
+                    _log.Warning($"picture '{path}' refused: not a whole PNG, or larger than {Texture.MaxSide} pixels a side");
+                return null;
+            }
             return type == typeof(Texture) ? texture : new Sprite(name, texture);
         }
         if (type == typeof(TextAsset))

@@ -76,6 +76,24 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_path_or_picture_is_logged_once()
+    {
+        var log = new Log();
+        var resources = new Resources(_root, log);
+        Directory.CreateDirectory(Path.Combine(_root, "Images"));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "bomb.png"), PngHeader(16384, 16384));
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Null(resources.LoadSprite("Images/bomb"));
+            Assert.Null(resources.LoadText("../outside"));
+        }
+
+        Assert.Single(log.Lines, l => l.Contains("picture 'Images/bomb' refused"));
+        Assert.Single(log.Lines, l => l.Contains("resource path '../outside' refused"));
+    }
+
+    [Fact]
     public void A_clip_knows_its_length_from_its_file_without_a_sound_device()
     {
         var game = new Resources(AssetPaths.ResourcesFolder(), new Log());
