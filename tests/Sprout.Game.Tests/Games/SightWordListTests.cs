@@ -30,4 +30,15 @@ public sealed class SightWordListTests
         Assert.Equal(original, balloons.listWords);
         Assert.Equal(original, list);
     }
+
+    [Fact]
+    public void Bingo_asks_for_the_word_I_as_it_is_written_and_the_clip_I_plays()
+    {
+        var d = BingoDriver.Start();
+        d.AskInOrder(d.CellOf("I"));
+        d.Game.replayBtn();
+        Assert.Equal(["BingoGame", "I"], (string[])d.Host.SentWithKey("QuestionAudio").Last().Data!);
+        d.Host.Run(1.5f);
+        Assert.Equal("I", d.Host.Audio.Played.Last().Clip);
+    }
 }
