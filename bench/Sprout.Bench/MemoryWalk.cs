@@ -27,7 +27,7 @@ public static class MemoryWalk
         var bench = typeof(MemoryWalk).Assembly.Location;
         var (play, memory) = ButtonCentres();
         var bare = new List<double>();
-        var walks = new List<(double menu, double level, double board)>();
+        var walks = new List<(double menu, double level, double board, double resident)>();
         for (var i = 0; i < Runs; i++)
         {
             bare.Add(Bare(bench));
@@ -38,6 +38,7 @@ public static class MemoryWalk
         Report("Sprout, at the main menu:", walks.Select(w => w.menu).ToList(), bareMedian);
         Report("Sprout, at the level screen:", walks.Select(w => w.level).ToList(), bareMedian);
         Report("Sprout, at the memory board:", walks.Select(w => w.board).ToList(), bareMedian);
+        Console.WriteLine($"Sprout, resident on the board a second in: {Median(walks.Select(w => w.resident).ToList()):F0} MiB");
         Console.WriteLine("target: the peak at the memory board at most 1.5 times the bare window's");
         return 0;
     }
@@ -75,7 +76,7 @@ public static class MemoryWalk
 
     /// <summary>Starts the game, taps play once the main menu is up, then memory match once the level
     /// screen is, and reads the process's peak at each screen (after a second there).</summary>
-    private static (double, double, double) Walk(string game, Vector2 play, Vector2 memory)
+    private static (double, double, double, double) Walk(string game, Vector2 play, Vector2 memory)
     {
         var data = Directory.CreateTempSubdirectory("sprout-memory-").FullName;
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -95,7 +96,7 @@ public static class MemoryWalk
             var level = PeakMiB(p.Id);
             Click(memory);
             WaitFor(scenes, "GameScreen");
-            return (menu, level, PeakMiB(p.Id));
+            return (menu, level, PeakMiB(p.Id), PeakMiB(p.Id, "VmRSS:"));
         }
         finally
         {
@@ -127,10 +128,10 @@ public static class MemoryWalk
         static string X(float v) => MathF.Round(v * WindowScale).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static double PeakMiB(int pid)
+    private static double PeakMiB(int pid, string field = "VmHWM:")
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmHWM:"))
+            if (line.StartsWith(field))
                 return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
         return double.NaN;
     }

@@ -69,6 +69,14 @@ public sealed class SceneManager
         _readAheads.Add(Task.Run(() => SceneLoad.ReadAll(paths, _runtime.Resources)));
     }
 
+    /// <summary>Starts reading the given resources in the background, as <see cref="ReadAhead(string)"/>
+    /// does for a whole scene, for a screen that knows only part of what comes next.</summary>
+    public void ReadAhead(IReadOnlyList<string> paths)
+    {
+        _readAheads.RemoveAll(static t => t.IsCompleted);
+        _readAheads.Add(Task.Run(() => SceneLoad.ReadAll(paths, _runtime.Resources)));
+    }
+
     /// <summary>Blocks until every read-ahead has finished; for hosts that step time themselves.</summary>
     public void WaitForReadAhead()
     {

@@ -18,8 +18,10 @@ public static class LevelScreenScene
 
     private static void Build(Runtime runtime, GameContent content)
     {
-        // While the child chooses, the game screen's pictures are read, so the chosen game opens at once.
-        runtime.Scenes.ReadAhead(SceneNames.Game);
+        // While the child chooses, what the game screen needs for every level is read, and a level's own
+        // pictures as soon as its button is pressed, so the chosen game opens at once and no other
+        // activity's pictures are held.
+        runtime.Scenes.ReadAhead(GameScreenScene.Preload(content, level: -1));
         var res = runtime.Resources;
         Camera(new Color(0.55f, 0.85f, 0.9f));
         var canvas = Canvas();
@@ -39,8 +41,9 @@ public static class LevelScreenScene
             var (row, column, perRow) = n < 6 ? (0, n, 6) : (1, n - 6, 5);
             var x = 960 + (column - (perRow - 1) / 2f) * 300;
             var y = row == 0 ? 640 : 290;
-            PictureButton("Level" + n, canvas.Transform, x, y, 270, 297, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
+            var button = PictureButton("Level" + n, canvas.Transform, x, y, 270, 297, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
                 () => screen.gameSelect(n));
+            button.GameObject.AddComponent<LevelReadAhead>().Resources = GameScreenScene.Preload(content, n);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Content;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
 
@@ -35,6 +36,31 @@ public sealed class SceneFlowTests
         host.RunUntilScene("MainMenu");
         var unlisted = host.LogLines.Where(line => line.Contains("while being built")).ToList();
         Assert.True(unlisted.Count == 0, string.Join("\n", unlisted));
+    }
+
+    [Fact]
+    public void The_level_screen_reads_no_activity_ahead_until_its_button_is_pressed_and_then_only_that_one()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        // As after a game of another activity: its level is still the one last chosen.
+        MainAppManager.Instance!.levelNumber = ActivityCatalogue.All.First(a => a.IsBuilt && a.Level != 9).Level;
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        host.Runtime.Scenes.WaitForReadAhead();
+        var content = ContentCache.For(host.Runtime);
+        var memory = ActivityCatalogue.ForLevel(9)!.ResourcesFor(content).ToList();
+        var others = ActivityCatalogue.All.Where(a => a.IsBuilt && a.Level != 9)
+            .SelectMany(a => a.ResourcesFor(content)).Except(memory).Where(p => p.StartsWith("Images/")).ToList();
+        Assert.NotEmpty(others);
+        Assert.DoesNotContain(memory.Concat(others), host.Runtime.Resources.IsLoaded);
+
+        var (min, size) = host.Find("Level9")!.GetComponent<RectTransform>()!.WorldRect;
+        host.Press(min + size / 2);
+        host.Runtime.Scenes.WaitForReadAhead();
+
+        Assert.All(memory.Where(p => p.StartsWith("Images/")), p => Assert.True(host.Runtime.Resources.IsLoaded(p), p));
+        Assert.DoesNotContain(others, host.Runtime.Resources.IsLoaded);
     }
 
     [Fact]
