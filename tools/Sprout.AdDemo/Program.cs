@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Sprout.AdDemo;
 
-// A demo ad server on this machine: the ad document, the probe page and a list of house-ad pictures,
-// and a settings file that points the game at them. See the README for how to play against it.
+// A demo ad server on this machine: the ad document, the probe page, a list of house-ad pictures and the
+// "more apps" feed, and a settings file that points the game at them. See the README for how to play against it.
 var port = 8787;
 var folder = Path.Combine(FindRepo(), "assets", "Resources", "Images", "Levels");
 var network = "admob";
@@ -38,12 +38,17 @@ site.Set("/house-ads.json", 200, JsonSerializer.Serialize(pictures.Select(p => n
     ["picture"] = "/" + Uri.EscapeDataString(p!),
 })));
 
+// The "more apps" panel's feed.
+DemoPromoFeed.Serve(site, FindRepo());
+
 var settingsFile = Path.Combine(Path.GetTempPath(), "sprout-ad-demo.settings.json");
 File.WriteAllText(settingsFile, $$"""
     {
       "AdsConfigUrl": "{{site.Url("/ads.json")}}",
       "NetworkProbeUrl": "{{site.Url("/probe")}}",
       "HouseAdFeedUrl": "{{site.Url("/house-ads.json")}}",
+      "CrossPromoUrl": "{{site.Url("/promo.json")}}",
+      "CrossPromoAppID": "{{DemoPromoFeed.AppId}}",
       "numberOfActivitiesBetweenAds": 1,
       "numberOfScenesBetweenAds": 3
     }
