@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game;
 using Sprout.Engine.Raylib;
 
 namespace Sprout.Desktop;
@@ -34,8 +35,8 @@ public sealed class GameServices
             Seed = options.Seed ?? (int)new SystemClock().LocalNow.Ticks,
             // With a seed, the time of day that activities re-seed from is fixed by it too.
             Clock = options.Seed is { } seed ? FixedClock.ForSeed(seed) : new SystemClock(),
-            ScreenWidth = 1920,
-            ScreenHeight = 1080,
+            ScreenWidth = SproutGame.DesignWidth,
+            ScreenHeight = SproutGame.DesignHeight,
             Log = new Log { Sink = Console.WriteLine },
         });
         return new GameServices(deployment, platform, audio, runtime);

@@ -68,12 +68,13 @@ maker.Start();
 
 using var host = new RaylibHost(new HostOptions
 {
+    Title = DesktopPlatform.Product,
     Fullscreen = options.Fullscreen,
     Frames = options.Frames,
     ExitOnScene = options.ExitOnScene,
     ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
     FontCacheFolder = Path.Combine(dataFolder, "cache"),
-}, 1920, 1080, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
+}, SproutGame.DesignWidth, SproutGame.DesignHeight, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
 
 maker.Join();
 if (failure?.SourceException is BrokenInstallationException broken)

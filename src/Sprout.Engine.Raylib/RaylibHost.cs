@@ -3,7 +3,7 @@ namespace Sprout.Engine.Raylib;
 /// <summary>How the window is opened and when the run ends.</summary>
 public sealed record HostOptions
 {
-    public string Title { get; init; } = "Sprout";
+    public string Title { get; init; } = "";
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }

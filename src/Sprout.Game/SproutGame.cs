@@ -12,6 +12,10 @@ public static class SproutGame
     /// goes on to the main menu.</summary>
     public const string FirstScene = SceneNames.Loading;
 
+    /// <summary>The screen the game is laid out on, in pixels; a window of another size shows it scaled,
+    /// with bars where the shapes differ.</summary>
+    public const int DesignWidth = 1920, DesignHeight = 1080;
+
     /// <summary>What the first scene reads, for a host to start on before the game is made.</summary>
     public static IReadOnlyList<string> FirstSceneResources => LoadingScreenScene.Definition.Preload;
 

@@ -33,7 +33,7 @@ while (!counting.Done)
 
 var log = new Log { Sink = Console.WriteLine };
 var textures = new RaylibTextures(log);
-using var host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = picture }, 1920, 1080,
+using var host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = picture }, SproutGame.DesignWidth, SproutGame.DesignHeight,
     Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log);
 var game = NewGame();
 game.Resources.Preloaded = textures.Preload;

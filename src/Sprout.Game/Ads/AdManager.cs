@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
@@ -56,6 +57,7 @@ public sealed class AdManager : Behaviour, IAdCheck
     public static AdManagerEvents Events => Runtime.Current.ClassWide.Get<Live>().Events;
 
     /// <summary>The live scheduler; the scene's one becomes live (and persistent) when none is.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static AdManager? instance
     {
         get
@@ -255,6 +257,7 @@ public sealed class AdManager : Behaviour, IAdCheck
     public void OnAdShown() => adOnScreen = true;
 
     /// <summary>Shows an ad now by the weights, due or not. Nothing in the game calls it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void chooseNetwork()
     {
         randomAd = Runtime.Random.Range(1, 100);
@@ -291,6 +294,7 @@ public sealed class AdManager : Behaviour, IAdCheck
         _delayBackAudio = StartCoroutine(delayBackAudio());
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> delayBackAudio()
     {
         yield return new WaitForSeconds(0.3f);
@@ -314,6 +318,7 @@ public sealed class AdManager : Behaviour, IAdCheck
 
     /// <summary>Starts the banner and preloads every network, a second after the ad document is known
     /// or could not be fetched.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void setupbanner() => StartCoroutine(DelaySetup());
 
     private IEnumerator<object?> DelaySetup()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -136,6 +137,7 @@ public sealed class AdmobController : Behaviour
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> callLoadInterstitual()
     {
         yield return new WaitForSeconds(3f);
@@ -143,8 +145,10 @@ public sealed class AdmobController : Behaviour
     }
 
     /// <summary>Loads the interstitial again; part of the network interface, called by nothing.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void cacheInterstitual() => Load();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void ifNoInterstitual() { }
 
     public void HandleInitAds() => Runtime.Log.Write("Init Admob");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -16,6 +17,7 @@ public sealed class NetWorkCheck : Behaviour
 
     protected override void Start() => StartCoroutine(checkInternetConnection());
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> checkInternetConnection()
     {
         var error = "ads off";

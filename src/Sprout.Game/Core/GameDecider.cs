@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 
 namespace Sprout.Game.Core;
@@ -24,6 +25,7 @@ public sealed class GameDecider : Behaviour
         Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 0.01f);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void decideGame(Message message)
     {
         HideActivities();
@@ -50,6 +52,7 @@ public sealed class GameDecider : Behaviour
     }
 
     /// <summary>The home button: back to the main menu (0) or the level screen (1).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void homeBtnPressed(int numSceneHome) => SceneChange.To(numSceneHome);
 
     private void HideActivities()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 
 namespace Sprout.Game.Core;
@@ -37,12 +38,14 @@ public sealed class LoadingController : Behaviour
     }
 
     /// <summary>Loads screen <paramref name="num"/> (0, 1 or 2) behind the loading screen.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void setLevelScene(int num)
     {
         sceneNum = num;
         onHideCanvas();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private void onHideCanvas()
     {
         sceneNum = Instance?.sceneNum ?? sceneNum;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 
 namespace Sprout.Game.Core;
@@ -21,7 +22,9 @@ public sealed class MainAppManager : Behaviour
         LiveInstance.Claim(ref Runtime.ClassWide.Get<Live>().Instance, this);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public int getLevel() => levelNumber;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void setLevel(int num) => levelNumber = num;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 
 namespace Sprout.Game.Core;
@@ -12,8 +13,10 @@ public sealed class TouchChangeScene : Behaviour
     }
 
     /// <summary>The home button: a change to screen <paramref name="numSceneHome"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void changeScene(int numSceneHome) => SceneChange.To(numSceneHome);
 
     /// <summary>A level button: remember the activity and go to the game screen.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void gameSelect(int buttonNumber) => SceneChange.To(2, level: buttonNumber);
 }

@@ -70,17 +70,12 @@ public static class MainMenuSettings
         // The links that leave the game, each behind the parent gate.
         UiKit.Label("GrownUps", t, 0, -30, 1100, 60, "For grown-ups", 40, new Color(0.45f, 0.42f, 0.55f));
         var grey = new Color(0.45f, 0.38f, 0.72f);
-        (string name, string word)[] outbound =
-        [
-            ("rateme", "Rate us"), ("moregames", "More apps"), ("privacy", "Privacy"),
-            ("contactus", "Contact us"), ("likeus", "Like us"), ("link", "Website"),
-        ];
-        for (var i = 0; i < outbound.Length; i++)
+        for (var i = 0; i < Destinations.Links.Count; i++)
         {
-            var (name, word) = outbound[i];
+            var link = Destinations.Links[i];
             var x = (i % 3 - 1) * 400f;
             var y = i < 3 ? -115f : -245f;
-            UiKit.WordButton("Link-" + name, t, x, y, 360, 110, word, grey, () => menu.settingBtn(name), 42);
+            UiKit.WordButton("Link-" + link.Button, t, x, y, 360, 110, link.Word, grey, () => menu.settingBtn(link.Button), 42);
         }
         var ads = UiKit.WordButton("AdsSwitch", t, 0, -375, 360, 110, "Ads: On", grey, () => menu.settingBtn("ads"), 42);
         menu.adsText = ads.GameObject.GetComponentInChildren<Text>();

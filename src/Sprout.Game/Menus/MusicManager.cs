@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -18,6 +19,7 @@ public sealed class MusicManager : Behaviour
     public bool musicStatus = true;
 
     /// <summary>The live music manager; the first one found becomes live (and persistent) when none is.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static MusicManager? instance
     {
         get

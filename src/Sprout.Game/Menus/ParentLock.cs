@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
@@ -90,6 +91,7 @@ public sealed class ParentLock : Behaviour
     private void OnHideParentGate(Message message) => closeParent();
 
     /// <summary>The confirm button: lets a four-character year of an adult through.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void checkYearBirth()
     {
         var entry = textInput?.Text ?? "";
@@ -109,26 +111,19 @@ public sealed class ParentLock : Behaviour
     }
 
     /// <summary>The close button: the request is dropped.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void closeTapped()
     {
         audioPlayer?.Play();
         closeParent();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private void parentGateApproved()
     {
         closeParent();
-        switch (goingTo)
-        {
-            case "FPSITE": Reply("fpsite"); break;
-            case "RATING": Reply("rateme"); break;
-            case "PRIVACY": Reply("privacy"); break;
-            case "LIKEUS": Reply("likeus"); break;
-            case "CONTACTUS": Reply("contactus"); break;
-            case "MOREGAMES": Reply("moregames"); break;
-            case "ADS": Reply("ads"); break;
-            case "CROSSPROMO": Runtime.Messages.Send(this, MessageKeys.OnGoToLink, 0); break;
-        }
+        if (goingTo == Destinations.CrossPromo) Runtime.Messages.Send(this, MessageKeys.OnGoToLink, 0);
+        else if (Destinations.ForGate(goingTo) is { } link) Reply(link.Return);
     }
 
     private void Reply(string destination) => Runtime.Messages.Send(this, MessageKeys.PARENTGATERETURN, destination);
@@ -156,6 +151,7 @@ public sealed class ParentLock : Behaviour
         _shake = null;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private void closeParent() => popUpPanel?.SetActive(false);
 
     private void SetEntry(string text)

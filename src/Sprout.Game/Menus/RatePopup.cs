@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -31,6 +32,7 @@ public sealed class RatePopup : Behaviour
     }
 
     /// <summary>Star button <paramref name="numStar"/> (0 to 4) fills it and every star left of it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void goRateStar(int numStar)
     {
         if (numStar is >= 0 and <= 4)
@@ -49,10 +51,11 @@ public sealed class RatePopup : Behaviour
     {
         switch (rateNum)
         {
-            case 0 or 1 or 2: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, "CONTACTUS"); break;
-            case 3 or 4: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, "RATING"); break;
+            case 0 or 1 or 2: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, Destinations.ContactUs.Gate); break;
+            case 3 or 4: Runtime.Messages.Send(this, MessageKeys.PARENTGATE, Destinations.RateUs.Gate); break;
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void hideRatePopup() => RateUsPanel?.SetActive(false);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Presentation;
 
@@ -36,10 +37,13 @@ public sealed class SettingsController : Behaviour
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void settingsPressed() => settingsCanvas?.Show();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void closePressed() => settingsCanvas?.Hide();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void characterChosen(int characterNumber)
     {
         currentCharacter = characterNumber;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Ads;
 using Sprout.Game.Util;
@@ -7,6 +8,7 @@ using Sprout.Game.Presentation;
 namespace Sprout.Game.Menus;
 
 /// <summary>The main menu's buttons, bound in the scene by name.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
 public sealed class menuTouch : Behaviour
 {
     /// <summary>The main menu panel; it stops taking touches while the settings are open.</summary>
@@ -75,15 +77,13 @@ public sealed class menuTouch : Behaviour
     {
         Runtime.Log.Write(name);
         AudioManager.playPopButton();
+        if (Destinations.ForButton(name) is { } link)
+        {
+            AskGate(link.Gate);
+            return;
+        }
         switch (name)
         {
-            case "rateme": AskGate("RATING"); break;
-            case "likeus": AskGate("LIKEUS"); break;
-            case "moregames": AskGate("MOREGAMES"); break;
-            case "privacy": AskGate("PRIVACY"); break;
-            case "contactus": AskGate("CONTACTUS"); break;
-            case "link": AskGate("FPSITE"); break;
-            case "ads": AskGate("ADS"); break;
             case "music": ToggleMusic(); break;
             case "credits": SwapPanels(settingCanvas, creditCanvas); break;
             case "closecredits": SwapPanels(creditCanvas, settingCanvas); break;

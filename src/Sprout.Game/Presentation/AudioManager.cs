@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -14,9 +15,11 @@ public sealed class AudioManager : Behaviour
 
     private static Live Shared => Runtime.Current.ClassWide.Get<Live>();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static AudioSource? audioPlayer => Shared.AudioPlayer;
 
     /// <summary>The live button sound; the first one found becomes live (and persistent) when none is.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static AudioManager? instance
     {
         get
@@ -39,6 +42,7 @@ public sealed class AudioManager : Behaviour
     protected override void Start() => Shared.AudioPlayer = GetComponent<AudioSource>();
 
     /// <summary>Plays the button sound from its beginning.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static void playPopButton() => Shared.AudioPlayer?.Play();
 
     public void Play() { }

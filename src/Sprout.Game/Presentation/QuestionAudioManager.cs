@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -64,6 +65,7 @@ public sealed class QuestionAudioManager : Behaviour
 
     /// <summary>Plays the parts one after another, each after the length of the one before. The parts are
     /// read at each step, so a newer question changes what a running sequence plays next.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> playQuestion()
     {
         PlayClip(questionPart1);

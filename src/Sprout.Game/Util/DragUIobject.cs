@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 
@@ -13,6 +14,7 @@ public sealed class DragUIobject : Behaviour, IBeginDragHandler, IDragHandler, I
     }
 
     /// <summary>The element being dragged now, if any.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static GameObject? itemBeingDragged
     {
         get => Runtime.Current.ClassWide.Get<State>().ItemBeingDragged;

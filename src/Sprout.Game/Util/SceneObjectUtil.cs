@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 
@@ -13,6 +14,7 @@ public static class SceneObjectUtil
     }
 
     /// <summary>One pool per template marker.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static Dictionary<RecycleSceneObject, ObjectPool> pools => Runtime.Current.ClassWide.Get<Registry>().Pools;
 
     public static GameObject Instantiate(GameObject template, Vector3 position)
@@ -33,6 +35,7 @@ public static class SceneObjectUtil
         else GameObject.Destroy(obj);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static void clearAll() => pools.Clear();
 
     private static ObjectPool GetObjectPool(RecycleSceneObject marker)

@@ -10,7 +10,7 @@ namespace Sprout.Game.Util;
 /// a tap through to whatever lies under it.</summary>
 public static class UiKit
 {
-    public const float Width = 1920, Height = 1080;
+    public const float Width = SproutGame.DesignWidth, Height = SproutGame.DesignHeight;
 
 
     public static GameObject Camera(Color background)

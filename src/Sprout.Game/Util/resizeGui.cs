@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 
 namespace Sprout.Game.Util;
 
 /// <summary>An immediate-mode overlay of an empty box and an empty button, sized by the screen width.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
 public sealed class resizeGui : Behaviour
 {
     /// <summary>One hundredth of the screen width in whole pixels.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
@@ -80,6 +81,7 @@ public sealed class BalloonGame : Behaviour
     }
 
     /// <summary>A tap on balloon <paramref name="answerNumber"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void pickAnswer(int answerNumber)
     {
         var m = Runtime.Messages;
@@ -103,5 +105,6 @@ public sealed class BalloonGame : Behaviour
     }
 
     /// <summary>The replay button: the asked word again, at any time.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void playBack() => Runtime.Messages.Send(this, MessageKeys.QuestionAudio, new[] { "BalloonGame", pickWords[ranPick] });
 }

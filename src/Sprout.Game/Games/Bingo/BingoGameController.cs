@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Sprout.Engine;
 using Sprout.Game.Content;
@@ -64,6 +65,7 @@ public sealed class BingoGameController : Behaviour
     }
 
     /// <summary>A tap on cell <paramref name="answerNumber"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void answerSelected(int answerNumber)
     {
         if (TapBol || positionsCorrect[answerNumber]) return;
@@ -91,11 +93,13 @@ public sealed class BingoGameController : Behaviour
     }
 
     /// <summary>The replay button: the asked word once more, unless the card is pausing or finished.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void replayBtn()
     {
         if (!TapBol) AskWord();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private void checkBingo()
     {
         for (var row = 0; row < 5; row++)
@@ -107,6 +111,7 @@ public sealed class BingoGameController : Behaviour
         showbingoIcon();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private void showbingoIcon()
     {
         foreach (var marker in bingo) SetAlpha(marker, 1);
@@ -117,6 +122,7 @@ public sealed class BingoGameController : Behaviour
         m.Send(this, MessageKeys.QUESTIONOVER, 8.0f);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> canTapped()
     {
         yield return new WaitForSeconds(2f);

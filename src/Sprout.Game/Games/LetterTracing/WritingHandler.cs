@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
@@ -57,6 +58,7 @@ public sealed class WritingHandler : Behaviour
     public event Action<StrokeEnd>? StrokeEnded;
 
     /// <summary>The letter shown; class-wide, so that a later visit starts on the letter last shown.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public int currentLetterIndex
     {
         get => Runtime.ClassWide.Get<Shared>().LetterIndex;
@@ -84,6 +86,7 @@ public sealed class WritingHandler : Behaviour
     }
 
     /// <summary>Shows letter <paramref name="letter"/> and says its name.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void samLoadLetter(int letter)
     {
         if (letters == null || letter < 0 || letter >= letters.Length || letters[letter] == null)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
@@ -89,6 +90,7 @@ public sealed class MemoryGame : Behaviour
     }
 
     /// <summary>The tap on the back of slot <paramref name="btnNum"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void fliptheCard(int btnNum)
     {
         if (delayPick || Attemp <= 0) return;
@@ -152,6 +154,7 @@ public sealed class MemoryGame : Behaviour
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> correctPair()
     {
         yield return new WaitForSeconds(0.5f);
@@ -159,6 +162,7 @@ public sealed class MemoryGame : Behaviour
         if (totalCorrect == 5) Runtime.Messages.Send(this, MessageKeys.GameDecider, 1, 2f);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> backFlip(int a, int b)
     {
         yield return new WaitForSeconds(0.5f);
@@ -169,6 +173,7 @@ public sealed class MemoryGame : Behaviour
         StartCoroutine(backFlip2(a, b));
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> backFlip2(int a, int b)
     {
         yield return new WaitForSeconds(0.5f);

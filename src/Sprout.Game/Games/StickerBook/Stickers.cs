@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
@@ -28,6 +29,7 @@ public sealed class Stickers : Behaviour
     public List<GameObject?> stickerItems = new();
 
     /// <summary>Records ever made in the book since it was last tidied; the number the next sticker gets.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public static int count
     {
         get => Runtime.Current.ClassWide.Get<Shared>().Count;
@@ -87,6 +89,7 @@ public sealed class Stickers : Behaviour
 
     /// <summary>Makes a new sticker with picture <paramref name="num"/> at a world position and stores it
     /// there at once, so that it is kept even if the game ends during the drag.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void createSticker(int num, Vector3 position)
     {
         if (num < 0 || num >= stickerObjects.Count) return;
@@ -109,9 +112,11 @@ public sealed class Stickers : Behaviour
         Records.Move(reference, new Vector3(xPos, yPos, zPos));
 
     /// <summary>The trash test for a placed sticker.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void checkPosition(int num) => TrashTest(num);
 
     /// <summary>The trash test for a sticker just pulled from the tray.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void disregardSticker(int num) => TrashTest(num);
 
     /// <summary>Runs <paramref name="change"/> as one write of the book, as a release does.</summary>

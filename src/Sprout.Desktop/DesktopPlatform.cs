@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Sprout.Engine;
 
-namespace Sprout.Engine;
+namespace Sprout.Desktop;
 
 /// <summary>The platform of the desktop build. It reads the Android variant of every setting, keeps data
 /// in the user's own data folder and hands web and mail addresses to the system's opener.</summary>
@@ -20,7 +21,13 @@ public sealed class DesktopPlatform : IPlatform
         _start = start ?? StartProcess;
     }
 
-    public string ProductName => "Sprout";
+    /// <summary>The game's name, as the window and the data folder's name on Windows and macOS carry it.</summary>
+    public const string Product = "Sprout";
+
+    /// <summary>The data folder's name below the user's data home on Linux.</summary>
+    public const string DataFolderName = "sprout";
+
+    public string ProductName => Product;
     public string Version { get; }
     public string PlatformId => "Android";
     public string? DataFolder { get; }
@@ -30,11 +37,11 @@ public sealed class DesktopPlatform : IPlatform
     public static string DefaultDataFolder(Func<string, string?> environment, string home)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Sprout");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Product);
         // The XDG rules ignore a relative XDG_DATA_HOME.
         var xdg = environment("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "sprout");
+        return Path.Combine(root, DataFolderName);
     }
 
     /// <summary>Opens a web page or mail address. The address goes to the opener as one argument, never
