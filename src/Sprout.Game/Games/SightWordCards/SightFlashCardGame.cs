@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
@@ -51,6 +52,7 @@ public sealed class SightFlashCardGame : Behaviour
         Runtime.Messages.Send(this, MessageKeys.QuestionAudio, new string?[] { "FlashCardGame", null });
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void tappedRight()
     {
         if (tapped) return;
@@ -63,6 +65,7 @@ public sealed class SightFlashCardGame : Behaviour
         tapped = true;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void tappedLeft()
     {
         if (tapped) return;
@@ -76,6 +79,7 @@ public sealed class SightFlashCardGame : Behaviour
     }
 
     /// <summary>The play button: the word of the card in front, spoken from its lower-case clip.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void playBtn()
     {
         Runtime.Log.Write(flashObject[numImage].Name);
@@ -83,6 +87,7 @@ public sealed class SightFlashCardGame : Behaviour
         Runtime.Messages.Send(this, MessageKeys.FlashCard, new[] { "SightFlashCardGame", wordList[numImage].ToLowerInvariant() });
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void canTapped() => tapped = false;
 
     private Tween Slide(int card, float by)
