@@ -77,7 +77,7 @@ public static class MainMenuSettings
             var y = i < 3 ? -115f : -245f;
             UiKit.WordButton("Link-" + link.Button, t, x, y, 360, 110, link.Word, grey, () => menu.settingBtn(link.Button), 42);
         }
-        var ads = UiKit.WordButton("AdsSwitch", t, 0, -375, 360, 110, "Ads: On", grey, () => menu.settingBtn("ads"), 42);
+        var ads = UiKit.WordButton("AdsSwitch", t, 0, -375, 360, 110, "Ads: On", grey, () => menu.settingBtn(Destinations.AdsSwitch.Button), 42);
         menu.adsText = ads.GameObject.GetComponentInChildren<Text>();
         menu.vertext = UiKit.Label("Version", t, 560, -430, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
         group.Show();
