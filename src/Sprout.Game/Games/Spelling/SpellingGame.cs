@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
@@ -38,9 +39,11 @@ public sealed class SpellingGame : Behaviour
     public string Word => images.Count == 0 ? "" : images[getWord].Name;
 
     /// <summary>"a" to "z" as 0 to 25; anything else as 0.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public int letterReturn(string letter) =>
         letter.Length == 1 && letter[0] is >= 'a' and <= 'z' ? letter[0] - 'a' : 0;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void replayQuestion() => Runtime.Messages.Send(this, MessageKeys.QuestionAudio, new[] { "SpellingGame", Word });
 
     private void OnStartSpelling(Message message)
@@ -122,6 +125,7 @@ public sealed class SpellingGame : Behaviour
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> letterAnimate(string word)
     {
         var n = Math.Min(word.Length, 5);
