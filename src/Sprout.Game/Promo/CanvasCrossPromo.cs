@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using Sprout.Engine;
 using Sprout.Game.Ads;
@@ -111,6 +112,7 @@ public sealed class CanvasCrossPromo : Behaviour
 
     /// <summary>The text form of <paramref name="key"/> in the entry <paramref name="name"/>; null when the
     /// feed is not read yet, the entry is missing or empty, or the key is missing.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public string? getItem(string name, string key)
     {
         if (itemData is not JsonObject feed || !feed.TryGetPropertyValue(name, out var entry) ||
@@ -166,6 +168,7 @@ public sealed class CanvasCrossPromo : Behaviour
     /// <summary>Loads one picture: from this run's pictures, from its cache file, else from the web. A
     /// failed download is tried again after 2 s and 4 s, then left until the next start; the other
     /// pictures and the version check go on meanwhile.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     private IEnumerator<object?> btn(int slot, int n)
     {
         if (getItem(AppID, NameKey(n)) is not { } name) yield break;
@@ -250,6 +253,7 @@ public sealed class CanvasCrossPromo : Behaviour
     };
 
     /// <summary>The entry button: opens the panel.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void startShowing()
     {
         showBtn = true;
@@ -266,6 +270,7 @@ public sealed class CanvasCrossPromo : Behaviour
     /// <summary>An app button: asks the parent gate for the store link of button <paramref name="num"/>.
     /// A button whose link is missing, or pressed before the feed is read, does nothing; so does one whose
     /// link is not a web page, which the gate would only let through to be refused.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void pressBtnLink(int num)
     {
         if (getItem(AppID, "image" + num + "LinkURLGplay") is not { } link) return;
@@ -280,6 +285,7 @@ public sealed class CanvasCrossPromo : Behaviour
     }
 
     /// <summary>Opens a link at once, without the gate. No button of the game calls it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void gotolink(string linkstring) => Runtime.OpenLink(linkstring);
 
     private void OnGoToLink(Message message)

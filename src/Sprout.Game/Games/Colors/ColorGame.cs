@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
@@ -84,6 +85,7 @@ public sealed class ColorGame : Behaviour
     }
 
     /// <summary>A tap on picture <paramref name="btnNum"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void checkAnswer(int btnNum)
     {
         var m = Runtime.Messages;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
 using Sprout.Game.Core;
 
@@ -32,6 +33,7 @@ public sealed class FlashCardsGame : Behaviour
     }
 
     /// <summary>The letter button of card <paramref name="letterNum"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void letterTapped(int letterNum)
     {
         flashObject[numImage].SetActive(false);
@@ -41,6 +43,7 @@ public sealed class FlashCardsGame : Behaviour
     }
 
     /// <summary>The play button: the word of the card on show, every time it is pressed.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void playBtn() =>
         Runtime.Messages.Send(this, MessageKeys.FlashCard, new[] { "FlashCardGame", flashObject[numImage].Name });
 
