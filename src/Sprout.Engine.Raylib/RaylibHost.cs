@@ -68,6 +68,12 @@ public sealed class RaylibHost : IDisposable
 
     public void SetTitle(string title) => Rl.SetWindowTitle(title);
 
+    private readonly Queue<string> _shotsAfterDraw = new();
+
+    /// <summary>Photographs the frame being built now, once it is drawn, as a 1920x1080 PNG at
+    /// <paramref name="path"/>; the screen tour takes its pictures so.</summary>
+    public void ScreenshotAfterDraw(string path) => _shotsAfterDraw.Enqueue(path);
+
     /// <param name="stop">Asked after each frame; true ends the run (a benchmark's own end).</param>
     public HostOutcome Run(Runtime runtime, FrameSource frameSource, RaylibAudio? audio = null, Func<bool>? stop = null)
     {
@@ -97,6 +103,8 @@ public sealed class RaylibHost : IDisposable
             frameSource(runtime, list, gui);
             _renderer.Draw(list);
             _renderer.Present();
+            while (_shotsAfterDraw.TryDequeue(out var shot))
+                _log.Write(_renderer.SaveScreenshot(list, shot) ? $"screenshot written to {shot}" : $"screenshot not written to {shot}");
             _textures.FreeOldScreens();
             // A picture read ahead goes to the GPU in a frame's spare time, never making a frame late.
             if (pacer.SecondsLeft > UploadAheadTime) _textures.UploadOneAhead();

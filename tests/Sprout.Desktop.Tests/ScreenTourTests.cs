@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using SkiaSharp;
 
 namespace Sprout.Desktop.Tests;
@@ -7,6 +5,7 @@ namespace Sprout.Desktop.Tests;
 /// <summary>The way a child goes, photographed in a real window: the main menu, the level screen and a
 /// memory board with one card turned. Each picture must show its own screen, not an empty window and
 /// not the screen before it.</summary>
+[Collection(DesktopRun.OwnScreens)]
 public sealed class ScreenTourTests
 {
     [SkippableFact]
@@ -15,9 +14,10 @@ public sealed class ScreenTourTests
         var why = DesktopRun.WhyNoWindow();
         Skip.If(why != null, why);
 
-        using var menu = Photograph("MainMenu");
-        using var levels = Photograph("LevelScreen");
-        using var board = Photograph("GameScreen");
+        using var menuTour = TourPictures.Screen("MainMenu");
+        using var levelsTour = TourPictures.Screen("LevelScreen");
+        using var boardTour = TourPictures.Screen("GameScreen");
+        var (menu, levels, board) = (menuTour["end"], levelsTour["end"], boardTour["end"]);
 
         foreach (var shot in new[] { menu, levels, board })
         {
@@ -37,56 +37,29 @@ public sealed class ScreenTourTests
         Assert.True(Share(board, 360, 300, 120, 40, White) > 0.4, "the turned card shows no face");
     }
 
+    [SkippableFact]
+    public void A_scripted_child_at_a_level_taps_by_name_and_by_point_and_is_photographed_between()
+    {
+        var why = DesktopRun.WhyNoWindow();
+        Skip.If(why != null, why);
+
+        // Slot 7 of the memory board is the middle card of the lower row, at (900, 370) on the screen.
+        using var tour = TourPictures.Walk(9, "shot dealt; tap Card0; wait 0.7; shot one; tap 900 370; wait 0.35; shot two");
+
+        // In the picture (origin top-left) card 0 is centred at (420, 390) and card 7 at (900, 710); the
+        // strip above a card's picture is white once its face is up.
+        var (dealt, one, two) = (tour["dealt"], tour["one"], tour["two"]);
+        Assert.True(Share(dealt, 360, 300, 120, 40, White) < 0.2, "card 0 was face up before it was tapped");
+        Assert.True(Share(one, 360, 300, 120, 40, White) > 0.4, "a tap on Card0 did not turn it");
+        Assert.True(Share(one, 840, 620, 120, 40, White) < 0.2, "card 7 turned before it was tapped");
+        Assert.True(Share(two, 840, 620, 120, 40, White) > 0.4, "a tap at card 7's point did not turn it");
+        Assert.Equal((1920, 1080), (tour["end"].Width, tour["end"].Height));
+    }
+
     private static bool Green(SKColor c) => c.Green > 150 && c.Red < 140 && c.Blue < 170;
     private static bool Warm(SKColor c) => c.Red > 200 && c.Red - c.Blue > 40 && c.Green > 110;
     private static bool Blue(SKColor c) => c.Blue > 200 && c.Red < 130;
     private static bool White(SKColor c) => c.Red > 235 && c.Green > 235 && c.Blue > 235;
-
-    private static SKBitmap Photograph(string screen)
-    {
-        var dir = Directory.CreateTempSubdirectory("sprout-tour-").FullName;
-        try
-        {
-            var png = Path.Combine(dir, screen + ".png");
-            var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", TourProgram(), screen, png }) info.ArgumentList.Add(a);
-            var (code, output) = Execute(info);
-            Assert.True(code == 0, $"the tour to {screen} exited with {code}\n{output}");
-            return SKBitmap.Decode(png) ?? throw new InvalidDataException($"no readable PNG at {png}\n{output}");
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    private static readonly object BuildLock = new();
-
-    private static string TourProgram()
-    {
-        var configuration = typeof(ScreenTourTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var project = Path.Combine(DesktopRun.RepositoryRoot(), "tests", "Sprout.ScreenTour");
-        var dll = Path.Combine(project, "bin", configuration, "net10.0", "Sprout.ScreenTour.dll");
-        lock (BuildLock)
-        {
-            var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "build", project, "-c", configuration }) build.ArgumentList.Add(a);
-            var (code, output) = Execute(build);
-            Assert.True(code == 0 && File.Exists(dll), $"building the screen tour failed:\n{output}");
-            return dll;
-        }
-    }
-
-    private static (int code, string output) Execute(ProcessStartInfo info)
-    {
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{info.FileName} did not finish");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
-    }
 
     private static double Share(SKBitmap frame, int x0, int y0, int width, int height, Func<SKColor, bool> near)
     {
