@@ -28,10 +28,16 @@ public sealed class SettingsController : Behaviour
             if (currentCharacter == 0) text1?.SetActive(true);
             if (currentCharacter == 1) text2?.SetActive(true);
         }
+        else if (!save.Exists(CharacterController1.SaveKey))
+        {
+            // Until the child chooses, the game scene shows mascot 1, so that is the one marked here;
+            // nothing is written until a choice is made.
+            currentCharacter = 1;
+            text2?.SetActive(true);
+        }
         else
         {
-            // Until the child chooses (or when the saved number has no mascot), the chooser marks mascot 0;
-            // the game scene itself shows mascot 1 until a choice is saved.
+            // A saved number with no mascot behind it: the game scene shows mascot 0, and so does the mark.
             currentCharacter = 0;
             text1?.SetActive(true);
         }

@@ -149,14 +149,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_chooser_marks_mascot_0_while_the_game_shows_mascot_1_until_the_child_chooses()
+    public void The_chooser_marks_the_mascot_the_game_shows_before_and_after_the_child_chooses()
     {
         var host = StartGame();
         host.TapObject("settingsBtn");
         host.TapObject("MascotButton");
         Assert.True(Shown(host, "Characters"));
-        Assert.NotNull(host.Find("Mascot0Chosen"));
-        Assert.Null(host.Find("Mascot1Chosen"));
+        Assert.Null(host.Find("Mascot0Chosen"));
+        Assert.NotNull(host.Find("Mascot1Chosen"));
         Assert.Equal(1, MascotInGame(host));
 
         var again = StartGame();
@@ -177,8 +177,8 @@ public sealed class MainMenuTests : IDisposable
         var host = StartGame();
         host.TapObject("settingsBtn");
         host.TapObject("MascotButton");
-        var (star, starSize) = host.Find("Mascot0Chosen")!.GetComponent<RectTransform>()!.WorldRect;
-        var (mascot, mascotSize) = host.Find("Mascot0")!.GetComponent<RectTransform>()!.WorldRect;
+        var (star, starSize) = host.Find("Mascot1Chosen")!.GetComponent<RectTransform>()!.WorldRect;
+        var (mascot, mascotSize) = host.Find("Mascot1")!.GetComponent<RectTransform>()!.WorldRect;
         var overlapMin = Vector2.Max(star, mascot);
         var overlapMax = Vector2.Min(star + starSize, mascot + mascotSize);
         Assert.True(overlapMin.X < overlapMax.X && overlapMin.Y < overlapMax.Y, "the star no longer lies over the mascot");
@@ -188,7 +188,7 @@ public sealed class MainMenuTests : IDisposable
         host.Tap((overlapMin + overlapMax) / 2);
 
         Assert.True(host.Runtime.Storage.Save.Exists("currentCharacter"), "the star took the tap");
-        Assert.Equal(0, host.Runtime.Storage.Save.Load("currentCharacter"));
+        Assert.Equal(1, host.Runtime.Storage.Save.Load("currentCharacter"));
     }
 
     /// <summary>Plays on to the memory game and tells which mascot the game screen shows.</summary>

@@ -23,11 +23,23 @@ public sealed class SettingsControllerTests : IDisposable
     }, dataFolder: _data);
 
     [Fact]
-    public void Without_a_saved_choice_mascot_0_is_marked_and_nothing_is_written()
+    public void Without_a_saved_choice_the_mascot_the_game_shows_is_marked_and_nothing_is_written()
     {
+        // The game scene shows mascot 1 until a choice is saved; marking mascot 0 here would tell the
+        // child the other friend was chosen.
         var host = Start();
-        Assert.Equal((0, true, false), (_chooser.currentCharacter, _mark0.ActiveSelf, _mark1.ActiveSelf));
+        Assert.Equal((1, false, true), (_chooser.currentCharacter, _mark0.ActiveSelf, _mark1.ActiveSelf));
         Assert.False(host.Runtime.Storage.Save.Exists("currentCharacter"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_saved_number_without_a_mascot_marks_mascot_0_as_the_game_shows_it(int saved)
+    {
+        Start().Runtime.Storage.Save.Save("currentCharacter", saved);
+        Start();
+        Assert.Equal((0, true, false), (_chooser.currentCharacter, _mark0.ActiveSelf, _mark1.ActiveSelf));
     }
 
     [Fact]
@@ -48,7 +60,7 @@ public sealed class SettingsControllerTests : IDisposable
         var host = Start();
         _chooser.characterChosen(5);
         Assert.Equal(5, host.Runtime.Storage.Save.Load("currentCharacter"));
-        Assert.Equal((true, false), (_mark0.ActiveSelf, _mark1.ActiveSelf));
+        Assert.Equal((false, true), (_mark0.ActiveSelf, _mark1.ActiveSelf));
     }
 
     [Fact]
