@@ -2,6 +2,7 @@ using Sprout.Game.Games.BalloonPop;
 using Sprout.Game.Games.Bingo;
 using Sprout.Game.Games.Colors;
 using Sprout.Game.Games.CountingBlocks;
+using Sprout.Game.Games.FindTheLetter;
 using Sprout.Game.Games.LetterTracing;
 using Sprout.Game.Games.MemoryMatch;
 using Sprout.Game.Games.PictureCards;
@@ -24,7 +25,7 @@ public static class ActivityCatalogue
         new(2, MessageKeys.BingoGame, ShowsMascot: true, BingoBoard.Build, BingoBoard.Resources),
         new(3, MessageKeys.TracingGame, ShowsMascot: false, TracingBoard.Build, TracingBoard.Resources),
         new(4, MessageKeys.BalloonGame, ShowsMascot: true, BalloonBoard.Build, BalloonBoard.Resources),
-        new(5, MessageKeys.JumbledLetters, ShowsMascot: true),
+        new(5, MessageKeys.JumbledLetters, ShowsMascot: true, JumbledLettersBoard.Build, JumbledLettersBoard.Resources),
         new(6, MessageKeys.StickerGame, ShowsMascot: true, StickerBookBoard.Build, StickerBookBoard.Resources),
         new(7, MessageKeys.SightFlashCardGame, ShowsMascot: true, SightWordCardsBoard.Build, SightWordCardsBoard.Resources),
         new(8, MessageKeys.CoutingBlocksGame, ShowsMascot: true, CountingBlocksBoard.Build, CountingBlocksBoard.Resources),
