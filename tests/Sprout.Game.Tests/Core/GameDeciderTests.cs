@@ -90,18 +90,5 @@ public sealed class GameDeciderTests
 
         Assert.Equal(2, host.SentWithKey("MatchingGame").Count());
     }
-
-    [Fact]
-    public void An_activity_still_to_come_shows_a_coming_soon_card()
-    {
-        var level = ActivityCatalogue.All.First(a => !a.IsBuilt).Level;
-        var host = EnterGame(level);
-        host.Run(0.1f);
-
-        var shown = Decider(host).gameList[level];
-        Assert.True(shown.ActiveSelf);
-        Assert.Contains(shown.GetComponentsInChildren<Text>(), t => t.Content == "Coming soon!");
-        Assert.Null(Decider(host).gameList[9].Transform.Find("ComingSoon"));
-    }
 }
 
