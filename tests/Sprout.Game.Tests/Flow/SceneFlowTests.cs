@@ -45,13 +45,15 @@ public sealed class SceneFlowTests
         host.RunUntilScene("MainMenu");
         // As after a game of another activity: its level is still the one last chosen.
         MainAppManager.Instance!.levelNumber = ActivityCatalogue.All.First(a => a.IsBuilt && a.Level != 9).Level;
+        var content = ContentCache.For(host.Runtime);
+        // Pictures an activity shares with the menus (a panel) are held already.
+        var menus = ActivityCatalogue.All.SelectMany(a => a.ResourcesFor(content)).Where(host.Runtime.Resources.IsLoaded).ToList();
         host.Touch("playBtn");
         host.RunUntilScene("LevelScreen");
         host.Runtime.Scenes.WaitForReadAhead();
-        var content = ContentCache.For(host.Runtime);
-        var memory = ActivityCatalogue.ForLevel(9)!.ResourcesFor(content).ToList();
+        var memory = ActivityCatalogue.ForLevel(9)!.ResourcesFor(content).Except(menus).ToList();
         var others = ActivityCatalogue.All.Where(a => a.IsBuilt && a.Level != 9)
-            .SelectMany(a => a.ResourcesFor(content)).Except(memory).Where(p => p.StartsWith("Images/")).ToList();
+            .SelectMany(a => a.ResourcesFor(content)).Except(memory).Except(menus).Where(p => p.StartsWith("Images/")).ToList();
         Assert.NotEmpty(others);
         Assert.DoesNotContain(memory.Concat(others), host.Runtime.Resources.IsLoaded);
 
