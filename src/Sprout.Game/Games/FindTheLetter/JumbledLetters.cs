@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
@@ -95,9 +96,11 @@ public sealed class JumbledLetters : Behaviour
     }
 
     /// <summary>The replay button: the asked letter once more.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void replayBtn() => Runtime.Messages.Send(this, MessageKeys.QuestionAudio, new[] { "JumbledLettersGame", Letter });
 
     /// <summary>A tap on bird <paramref name="answerNumber"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void buttonTapped(int answerNumber)
     {
         if (canTapped) return;
@@ -119,12 +122,14 @@ public sealed class JumbledLetters : Behaviour
         birdsObjects[answerNumber].Transform.DOLocalMoveY(-1.5f * Runtime.Screen.Height, 2f).OnComplete(() => downBird(answerNumber));
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The activity's own name for this step")]
     private void downBird(int bird)
     {
         birdsObjects[bird].SetActive(false);
         birdsObjects[bird].Transform.Position = tempPos[bird];
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The activity's own name for this step")]
     private IEnumerator<object?> sampleAudioPlay()
     {
         var letter = Letter;
