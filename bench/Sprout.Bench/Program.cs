@@ -7,6 +7,7 @@ return args switch
     ["bare-window"] => StartupComparison.BareWindow(),
     ["press-to-board"] => PressToBoard.Run(),
     ["memory"] => MemoryWalk.Run(),
+    ["promo-fill"] => PromoFill.Run(),
     ["bare-memory"] => MemoryWalk.BareWindow(),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),

@@ -178,13 +178,15 @@ public sealed class CanvasCrossPromo : Behaviour
         var run = Run;
         if (run.Pictures.TryGetValue(file, out var kept))
         {
-            UIObj[slot] = kept;
+            Keep(slot, file, kept);
             yield break;
         }
 
         var files = Runtime.Storage.Files;
         if (files.Exists(file))
         {
+            // One cached picture checked a frame, so that a full cache does not hold up one frame with 31.
+            for (var wait = 0; wait < slot; wait++) yield return null;
             if (files.ReadBytes(file) is { } bytes && Texture.FromPngBytes(bytes, file) is { } cached)
             {
                 Keep(slot, file, cached);
@@ -225,6 +227,8 @@ public sealed class CanvasCrossPromo : Behaviour
     {
         Run.Pictures[file] = texture;
         UIObj[slot] = texture;
+        // The window decodes the pixels on a worker now, rather than all 31 in the frame the panel opens.
+        if (Runtime.Resources.Preloaded is { } readAhead) ThreadPool.QueueUserWorkItem(_ => readAhead(texture));
     }
 
     /// <summary>Puts the pictures on the panel's images, and the names under the icons.</summary>
