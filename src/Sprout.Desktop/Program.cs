@@ -6,7 +6,7 @@ using Sprout.Engine.Raylib;
 using Sprout.Game;
 using Sprout.Game.Content;
 
-NativeHeap.ReturnLargeBlocks();
+NativeHeap.ShareHeaps();
 var (options, error) = DesktopOptions.Parse(args);
 if (options == null)
 {

@@ -11,17 +11,25 @@ public static partial class NativeHeap
 {
     private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
+    private static bool _returning;
 
-    /// <summary>Call first, before other threads start: blocks of 128 KiB and more (any picture) come
-    /// from the system and go back to it when freed, and two heaps serve all threads.</summary>
+    /// <summary>Call first, before other threads start: two heaps serve all threads.</summary>
+    public static void ShareHeaps() => Set(ArenaMax, 2);
+
+    /// <summary>From now on blocks of 128 KiB and more (any picture) come from the system and go back to
+    /// it when freed. Fresh blocks cost the system's time to hand out (about 25 ms over a start), so the
+    /// window asks for this once the first screens are up.</summary>
     public static void ReturnLargeBlocks()
     {
+        if (_returning) return;
+        _returning = true;
+        Set(MmapThreshold, 128 * 1024);
+    }
+
+    private static void Set(int parameter, int value)
+    {
         if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            _ = MallOpt(MmapThreshold, 128 * 1024);
-            _ = MallOpt(ArenaMax, 2);
-        }
+        try { _ = MallOpt(parameter, value); }
         catch (EntryPointNotFoundException) { } // a C library other than glibc keeps its own ways
     }
 

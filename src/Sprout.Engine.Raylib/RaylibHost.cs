@@ -53,7 +53,11 @@ public sealed class RaylibHost : IDisposable
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var faces = default((RaylibFonts.Rasterised, RaylibFonts.Rasterised));
-        var rasteriser = new Thread(() => faces = RaylibFonts.Rasterise(fontsFolder, options.FontCacheFolder)) { Name = "font rasteriser" };
+        var rasteriser = new Thread(() =>
+        {
+            faces = RaylibFonts.Rasterise(fontsFolder, options.FontCacheFolder);
+            WindowEvents.Prepare();
+        }) { Name = "font rasteriser" };
         rasteriser.Start();
         OpenWindow();
         // Escape is the game's back key, not a way out; only the window's close button ends the game.

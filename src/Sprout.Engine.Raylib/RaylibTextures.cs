@@ -157,6 +157,9 @@ public sealed class RaylibTextures : IDisposable
     {
         if (!_sweepDue) return;
         _sweepDue = false;
+        // Once the child leaves the first screen after the start (the main menu, which should come as
+        // fast as it can), pictures' memory goes back to the system when freed.
+        if (_screen >= 2) NativeHeap.ReturnLargeBlocks();
         var keep = _screen - 1;
         var freed = 0;
         for (var i = _all.Count - 1; i >= 0; i--)

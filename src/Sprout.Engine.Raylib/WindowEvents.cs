@@ -30,25 +30,39 @@ internal static unsafe partial class WindowEvents
 
     public static bool Attached { get; private set; }
 
-    /// <summary>Puts the game's callbacks in front of Raylib's on the open window. Returns null when they
-    /// are in place, otherwise why not.</summary>
-    public static string? Attach()
+    private static readonly Lazy<(Func<string, nint>? At, string? Why)> Functions = new(FindFunctions);
+
+    /// <summary>Finds the windowing layer's functions in the library's file; any thread, at most once. The
+    /// window's opening need not wait for it.</summary>
+    public static void Prepare() => _ = Functions.Value;
+
+    private static (Func<string, nint>? At, string? Why) FindFunctions()
     {
-        if (Attached) return null;
-        if (!OperatingSystem.IsLinux()) return "the window's event callbacks are reachable on Linux only";
+        if (!OperatingSystem.IsLinux()) return (null, "the window's event callbacks are reachable on Linux only");
         var library = NativeLibrary.Load("raylib", typeof(Rl).Assembly, null);
         var exported = NativeLibrary.GetExport(library, "InitWindow");
         if (DlAddr(exported, out var info) == 0 || info.FileName == 0 || info.Base == 0)
-            return "the Raylib library's file is not known";
+            return (null, "the Raylib library's file is not known");
         var file = Marshal.PtrToStringUTF8(info.FileName)!;
         var names = new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback" };
-        var found = ElfSymbols.Read(file, names);
+        Dictionary<string, ulong> found;
+        try { found = ElfSymbols.Read(file, names); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException) { return (null, $"{file} could not be read ({e.Message})"); }
         foreach (var name in names)
-            if (!found.ContainsKey(name)) return $"'{name}' is not in the symbol table of {file}";
+            if (!found.ContainsKey(name)) return (null, $"'{name}' is not in the symbol table of {file}");
         // The table must describe the very library that is loaded.
-        if (info.Base + (nint)found["InitWindow"] != exported) return $"the symbol table of {file} does not match the loaded library";
+        if (info.Base + (nint)found["InitWindow"] != exported) return (null, $"the symbol table of {file} does not match the loaded library");
+        var fileBase = info.Base;
+        return (name => fileBase + (nint)found[name], null);
+    }
 
-        var at = (string name) => info.Base + (nint)found[name];
+    /// <summary>Puts the game's callbacks in front of Raylib's on the open window (main thread). Returns
+    /// null when they are in place, otherwise why not.</summary>
+    public static string? Attach()
+    {
+        if (Attached) return null;
+        var (at, why) = Functions.Value;
+        if (at == null) return why;
         var window = ((delegate* unmanaged<nint>)at("glfwGetCurrentContext"))();
         if (window == 0) return "the window has no current context";
 
