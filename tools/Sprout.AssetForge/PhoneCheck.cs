@@ -51,10 +51,12 @@ public static partial class PhoneCheck
     public static string Said(string segments) =>
         string.Join(' ', segments.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(p => p != "pau"));
 
-    /// <summary>The light w that the word voice puts after a last "oh" or "oo" belongs to its vowel.</summary>
-    static string WithoutGlide(string said) =>
-        said.EndsWith(" ow w", StringComparison.Ordinal) || said.EndsWith(" uw w", StringComparison.Ordinal)
-            || said is "ow w" or "uw w" ? said[..^2] : said;
+    /// <summary>
+    /// The light w that the word voice puts after an "oh" (and after a last "oo") belongs to its
+    /// vowel. The dictionary's phones go through the same, so a word that truly has a w there
+    /// still matches.
+    /// </summary>
+    static string WithoutGlide(string phones) => GlidePattern().Replace(phones, "$1");
 
     /// <summary>
     /// Judges one clip from its phones as <see cref="Said"/> gives them. <paramref name="word"/> is
@@ -73,7 +75,7 @@ public static partial class PhoneCheck
         IReadOnlyList<string> ways = Accepted.TryGetValue(key, out var accepted) ? accepted
             : dictionary.TryGetValue(key, out var found) ? found : [];
         var shown = ways.Count == 0 ? $"({key} is not in the dictionary)" : string.Join(" / ", ways);
-        return new PhoneVerdict(path, text, said, shown, Checked: true, Ok: ways.Contains(WithoutGlide(said)));
+        return new PhoneVerdict(path, text, said, shown, Checked: true, Ok: ways.Select(WithoutGlide).Contains(WithoutGlide(said)));
     }
 
     static IEnumerable<string> Words(string text) =>
@@ -81,6 +83,9 @@ public static partial class PhoneCheck
 
     [GeneratedRegex("""^\("((?:[^"\\]|\\.)*)"\s+\S+\s+(.*)\)$""")]
     private static partial Regex EntryPattern();
+
+    [GeneratedRegex(@"\b(ow|uw) w\b")]
+    private static partial Regex GlidePattern();
 
     [GeneratedRegex("[a-z]+")]
     private static partial Regex PhonePattern();

@@ -113,6 +113,9 @@ public static partial class Voices
     /// clearly, and they use the word lexicon above. When the last word ends in the vowel of "go"
     /// or "too", a light w follows it: left to end the clip, the voice lets those vowels sink
     /// into a dull murmur that sounds like "gal" or "soul", and the glide keeps the lips rounding.
+    /// An "oh" closed by a stop or a nasal (boat, goat, open, own) gets a light w too, kept whole:
+    /// without it the voice clips the vowel short into "but" or "good". Before an l, an s or a z
+    /// ("old", "those") the w is heard as a syllable of its own, so those are left alone.
     /// </summary>
     public static string VoiceCommands(bool sentence)
     {
@@ -129,7 +132,17 @@ public static partial class Voices
                         (item.insert (item.relation last 'Segment)
                                      (list "w" (list (list "sprout_glide" 1))) 'after)))))
               utt)
-            (set! postlex_rules_hooks (append postlex_rules_hooks (list sprout_final_glide)))
+            (define (sprout_inner_glide utt)
+              (mapcar
+               (lambda (seg)
+                 (let ((next (item.next seg)))
+                   (if (and next (string-equal (item.name seg) "ow")
+                            (member_string (item.feat next "ph_ctype") '("s" "n")))
+                       (item.insert (item.relation seg 'SylStructure)
+                                    (item.insert seg (list "w") 'after) 'after))))
+               (utt.relation.items utt 'Segment))
+              utt)
+            (set! postlex_rules_hooks (append postlex_rules_hooks (list sprout_inner_glide sprout_final_glide)))
             (define (sprout_say text file)
               (let ((utt (utt.synth (eval (list 'Utterance 'Text text)))) (end 0))
                 (utt.save.wave utt file 'riff)
