@@ -46,6 +46,22 @@ public sealed class ActivityWindow : IDisposable
         _touches.Enqueue(() => Runtime.Input.QueuePointerUp(centre));
     }
 
+    /// <summary>A step that taps what <paramref name="target"/> names (asked when the step begins) and is
+    /// done <paramref name="seconds"/> of game time later.</summary>
+    public Func<float, bool> TapThenWait(Func<string> target, float seconds)
+    {
+        float? tapped = null;
+        return t =>
+        {
+            if (tapped == null)
+            {
+                Tap(target());
+                tapped = t;
+            }
+            return t > tapped + seconds;
+        };
+    }
+
     /// <summary>Walks to level <paramref name="level"/> and plays the steps, each photographed to
     /// shots/<c>name</c>.png once it is done. A step is given the game time since the level's start key
     /// and answers whether it is done.</summary>

@@ -14,23 +14,15 @@ public sealed class ColorGameWindowTests
         var why = ActivityWindow.WhyNot();
         Skip.If(why != null, why);
         using var window = new ActivityWindow();
-        ColorGame Game() => GameObject.Find("GameManager")!.GetComponent<ColorGame>()!;
-        var tapped = -1f;
-        var right = -1;
+        string RightPicture()
+        {
+            var g = GameObject.Find("GameManager")!.GetComponent<ColorGame>()!;
+            var key = g.colorString[g.selectColor[g.answerNum]];
+            return "ColorPicture" + Array.FindIndex(g.btn, b => b.GetComponent<Image>()!.Sprite!.Name.EndsWith("-" + key + "@2x", StringComparison.Ordinal));
+        }
         var shots = window.Play(10, "ColorGame",
             ("colors-question", t => t > 1.5f),
-            ("colors-answered", t =>
-            {
-                if (tapped < 0)
-                {
-                    var g = Game();
-                    var key = g.colorString[g.selectColor[g.answerNum]];
-                    right = Array.FindIndex(g.btn, b => b.GetComponent<Image>()!.Sprite!.Name.EndsWith("-" + key + "@2x", StringComparison.Ordinal));
-                    window.Tap("ColorPicture" + right);
-                    tapped = t;
-                }
-                return t > tapped + 1.05f;
-            }));
+            ("colors-answered", window.TapThenWait(RightPicture, 1.05f)));
         Assert.Contains("CORRECTANSWER", window.Sent);
         Assert.DoesNotContain("WRONGANSWER", window.Sent);
         using var question = SKBitmap.Decode(shots[0]);

@@ -14,19 +14,10 @@ public sealed class JumbledLettersWindowTests
         var why = ActivityWindow.WhyNot();
         Skip.If(why != null, why);
         using var window = new ActivityWindow();
-        var tapped = -1f;
+        string RightBird() => "Bird" + (char)('A' + GameObject.Find("GameManager")!.GetComponent<JumbledLetters>()!.AskedBird);
         var shots = window.Play(5, "JumbledLetters",
             ("letters-question", t => t > 4f),
-            ("letters-answered", t =>
-            {
-                if (tapped < 0)
-                {
-                    var game = GameObject.Find("GameManager")!.GetComponent<JumbledLetters>()!;
-                    window.Tap("Bird" + (char)('A' + game.AskedBird));
-                    tapped = t;
-                }
-                return t > tapped + 1.5f;
-            }));
+            ("letters-answered", window.TapThenWait(RightBird, 1.5f)));
         Assert.Contains("CORRECTANSWER", window.Sent);
         Assert.DoesNotContain("WRONGANSWER", window.Sent);
         using var question = SKBitmap.Decode(shots[0]);

@@ -12,17 +12,9 @@ public sealed class PictureCardsWindowTests
         var why = ActivityWindow.WhyNot();
         Skip.If(why != null, why);
         using var window = new ActivityWindow();
-        float? at = null;
-        bool TapThen(string tile, float t)
-        {
-            if (at == null) { window.Tap(tile); at = t; }
-            if (t < at + 0.5f) return false;
-            at = null;
-            return true;
-        }
         var shots = window.Play(1, "FlashCardsGame",
-            ("picture-cards-m", t => TapThen("LetterM", t)),
-            ("picture-cards-z", t => TapThen("LetterZ", t)));
+            ("picture-cards-m", window.TapThenWait(() => "LetterM", 0.5f)),
+            ("picture-cards-z", window.TapThenWait(() => "LetterZ", 0.5f)));
         Assert.Contains("QuestionAudio", window.Sent);
         using var monkey = SKBitmap.Decode(shots[0]);
         using var zebra = SKBitmap.Decode(shots[1]);
