@@ -23,6 +23,14 @@ public sealed class CharacterController1 : Behaviour
         Listen(MessageKeys.WRONGANSWER, OnWrongAnswer);
     }
 
+    /// <summary>The mascot the save file asks for (mascot 1 when none was ever chosen); a number with no
+    /// mascot behind it counts as mascot 0. The game screen reads only that mascot's pictures ahead.</summary>
+    public static int ChosenIndex(SaveFile save, int count)
+    {
+        var n = save.Exists(SaveKey) ? save.Load(SaveKey) : 1;
+        return n >= 0 && n < count ? n : 0;
+    }
+
     private void ShowChosen()
     {
         var save = Runtime.Storage.Save;

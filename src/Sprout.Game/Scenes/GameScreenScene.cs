@@ -15,15 +15,19 @@ namespace Sprout.Game.Scenes;
 public static class GameScreenScene
 {
     public static SceneDefinition Definition(GameContent content) =>
-        new(SceneNames.Game, runtime => Build(runtime, content), () => Preload(content, ChosenLevel()));
+        new(SceneNames.Game, runtime => Build(runtime, content), () => Preload(content, ChosenLevel(), ChosenMascot(Runtime.Current, content)));
 
-    /// <summary>What the screen reads when built for a level: its own pieces, that level's background
-    /// and what that level's activity reads.</summary>
-    public static IReadOnlyList<string> Preload(GameContent content, int level)
+    /// <summary>The mascot the game screen shows, as its controller will choose it.</summary>
+    public static int ChosenMascot(Runtime runtime, GameContent content) =>
+        CharacterController1.ChosenIndex(runtime.Storage.Save, content.Mascots.Count);
+
+    /// <summary>What the screen reads when built for a level: its own pieces, the chosen mascot's
+    /// pictures, that level's background and what that level's activity reads.</summary>
+    public static IReadOnlyList<string> Preload(GameContent content, int level, int mascot)
     {
         var resources = new List<string> { "Images/Buttons/home", "Images/Panels/title-ribbon", "Images/Effects/star",
             "audio/fx/correct", "audio/fx/wrong" };
-        resources.AddRange(MascotFrames(content).Select(f => f.path));
+        resources.AddRange(MascotFrames(content).Where(f => f.mascot == content.Mascots[mascot].Name).Select(f => f.path));
         if (content.Levels.FirstOrDefault(l => l.Number == level) is not { } entry) return resources;
         resources.Add(GameContent.BackgroundPath(entry.Key));
         var activity = ActivityCatalogue.ForLevel(level);
@@ -93,17 +97,22 @@ public static class GameScreenScene
         var res = runtime.Resources;
         var character = Node("Character", canvas, 175, 215, 0, 0);
         var controller = Empty("CharacterController").AddComponent<CharacterController1>();
-        foreach (var mascot in content.Mascots)
+        var chosen = ChosenMascot(runtime, content);
+        for (var m = 0; m < content.Mascots.Count; m++)
         {
+            var mascot = content.Mascots[m];
             var image = Picture(mascot.Name, character.Transform, 0, 0, 320, 320, null);
             var animator = image.GameObject.AddComponent<Animator>();
             foreach (var (state, info) in mascot.States)
             {
-                var frames = Enumerable.Range(0, info.Frames)
-                    .Select(f => res.LoadSprite(GameContent.MascotFramePath(mascot.Name, state, f))).ToArray();
-                image.Sprite ??= frames[0];
+                // Only the chosen mascot's pictures are read with the screen; the other's would be read
+                // if it were ever shown here.
+                var name = mascot.Name;
+                var frames = new Lazy<Sprite?[]>(() => Enumerable.Range(0, info.Frames)
+                    .Select(f => res.LoadSprite(GameContent.MascotFramePath(name, state, f))).ToArray());
+                if (m == chosen) image.Sprite ??= frames.Value[0];
                 animator.AddState(new AnimatorState(state, info.Frames / (float)info.Fps,
-                    (a, t) => a.GetComponent<Image>()!.Sprite = frames[Math.Min(frames.Length - 1, (int)(t * frames.Length))],
+                    (a, t) => a.GetComponent<Image>()!.Sprite = frames.Value[Math.Min(info.Frames - 1, (int)(t * info.Frames))],
                     info.Loop ? null : "Blink", info.Loop));
             }
             image.PreserveAspect = true;

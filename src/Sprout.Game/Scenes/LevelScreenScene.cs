@@ -21,7 +21,8 @@ public static class LevelScreenScene
         // While the child chooses, what the game screen needs for every level is read, and a level's own
         // pictures as soon as its button is pressed, so the chosen game opens at once and no other
         // activity's pictures are held.
-        runtime.Scenes.ReadAhead(GameScreenScene.Preload(content, level: -1));
+        var mascot = GameScreenScene.ChosenMascot(runtime, content);
+        runtime.Scenes.ReadAhead(GameScreenScene.Preload(content, level: -1, mascot));
         var res = runtime.Resources;
         Camera(new Color(0.55f, 0.85f, 0.9f));
         var canvas = Canvas();
@@ -43,7 +44,7 @@ public static class LevelScreenScene
             var y = row == 0 ? 640 : 290;
             var button = PictureButton("Level" + n, canvas.Transform, x, y, 270, 297, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
                 () => screen.gameSelect(n));
-            button.GameObject.AddComponent<LevelReadAhead>().Resources = GameScreenScene.Preload(content, n);
+            button.GameObject.AddComponent<LevelReadAhead>().Resources = GameScreenScene.Preload(content, n, mascot);
         }
     }
 }

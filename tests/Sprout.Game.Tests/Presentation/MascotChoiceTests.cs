@@ -15,7 +15,7 @@ public sealed class MascotChoiceTests : IDisposable
     [InlineData(2, 0, true)]
     [InlineData(1, 1, false)]
     [InlineData(0, 0, false)]
-    public void A_saved_mascot_with_no_mascot_behind_it_shows_mascot_0_and_says_so(int saved, int shown, bool warned)
+    public void A_saved_mascot_with_no_mascot_behind_it_shows_mascot_0_and_says_so_and_only_the_shown_one_is_read(int saved, int shown, bool warned)
     {
         File.WriteAllText(Path.Combine(_data, "save.json"), $"{{\"currentCharacter\":{saved}}}");
         var host = GameBoot.Start(dataFolder: _data);
@@ -30,5 +30,9 @@ public sealed class MascotChoiceTests : IDisposable
         Assert.Equal(shown, mascot.currentCharacter);
         Assert.True(mascot.characters[shown].ActiveSelf);
         Assert.Equal(warned, host.Runtime.Log.Lines.Any(l => l.Contains($"saved mascot {saved}")));
+        // Only the mascot shown has its pictures read.
+        var names = Sprout.Game.Content.ContentCache.For(host.Runtime).Mascots.Select(m => m.Name).ToList();
+        Assert.True(host.Runtime.Resources.IsLoaded($"Images/Mascots/{names[shown]}/No-4"));
+        Assert.False(host.Runtime.Resources.IsLoaded($"Images/Mascots/{names[1 - shown]}/No-4"));
     }
 }
