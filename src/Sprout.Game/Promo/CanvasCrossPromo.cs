@@ -218,7 +218,9 @@ public sealed class CanvasCrossPromo : Behaviour
                 if (texture.EncodeToPng() is { } png) files.WriteBytes(file, png);
                 yield break;
             }
-            Runtime.Log.Write((req.Error ?? "no picture") + " " + AppID + " " + addr);
+            // The query is left out of the log line, as in the web client's own: addresses may carry tokens.
+            var shown = Uri.TryCreate(addr, UriKind.Absolute, out var logged) ? logged.GetLeftPart(UriPartial.Path) : addr;
+            Runtime.Log.Write((req.Error ?? "no picture") + " " + AppID + " " + shown);
             if (tries < MaxTries) yield return new WaitForSeconds(2f * (1 << (tries - 1)));
         }
     }

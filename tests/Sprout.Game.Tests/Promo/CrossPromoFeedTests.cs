@@ -120,7 +120,10 @@ public sealed class CrossPromoFeedTests : IDisposable
         Assert.False(promo.IsReady);
         Assert.Equal("2", Stored(host));
         Assert.Equal("2", CachedVersion());
-        Assert.True(host.LogLines.Count(l => l.Contains(" sprout http")) <= failing.Count * CanvasCrossPromo.MaxTries);
+        var failures = host.LogLines.Where(l => l.Contains(" sprout http")).ToList();
+        Assert.True(failures.Count <= failing.Count * CanvasCrossPromo.MaxTries, string.Join("\n", failures));
+        Assert.Contains(failures, l => l.StartsWith("HTTP 404 sprout http") && l.EndsWith("/pics/p2.png"));
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("secret"));
     }
 
     [Theory]

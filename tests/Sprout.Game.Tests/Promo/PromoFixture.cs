@@ -38,7 +38,7 @@ internal sealed class PromoFixture : IDisposable
         for (var n = 1; n <= 31; n++)
         {
             entry[CanvasCrossPromo.NameKey(n)] = (name ?? Name)(n);
-            entry[$"image{n}DownloadURL"] = Site.Url(Picture(n));
+            entry[$"image{n}DownloadURL"] = Site.Url(Picture(n)) + "?token=secret";
             entry[$"image{n}LinkURLGplay"] = Link(n);
         }
         return JsonSerializer.Serialize(new Dictionary<string, object>
