@@ -113,9 +113,10 @@ public static partial class Voices
     /// clearly, and they use the word lexicon above. When the last word ends in the vowel of "go"
     /// or "too", a light w follows it: left to end the clip, the voice lets those vowels sink
     /// into a dull murmur that sounds like "gal" or "soul", and the glide keeps the lips rounding.
-    /// An "oh" closed by a stop or a nasal (boat, goat, open, own) gets a light w too, kept whole:
-    /// without it the voice clips the vowel short into "but" or "good". Before an l, an s or a z
-    /// ("old", "those") the w is heard as a syllable of its own, so those are left alone.
+    /// An "oh" closed by a stop (boat, goat, note, open) gets a light w too, kept whole: without
+    /// it the voice clips the vowel short into "but" or "good". Before an l, an s or a z ("old",
+    /// "those") the w is heard as a syllable of its own, and before an n ("own") it did not help,
+    /// so those are left alone.
     /// </summary>
     public static string VoiceCommands(bool sentence)
     {
@@ -137,7 +138,7 @@ public static partial class Voices
                (lambda (seg)
                  (let ((next (item.next seg)))
                    (if (and next (string-equal (item.name seg) "ow")
-                            (member_string (item.feat next "ph_ctype") '("s" "n")))
+                            (string-equal (item.feat next "ph_ctype") "s"))
                        (item.insert (item.relation seg 'SylStructure)
                                     (item.insert seg (list "w") 'after) 'after))))
                (utt.relation.items utt 'Segment))

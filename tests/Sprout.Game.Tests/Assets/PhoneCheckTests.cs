@@ -12,7 +12,7 @@ public class PhoneCheckTests
         """("a" n (((ey) 1)))""",
         """("h" nil (((ey ch) 1)))""",
         """("go" nil (((g ow) 1)))""",
-        """("own" nil (((ow n) 1)))""",
+        """("boat" nil (((b ow t) 1)))""",
         """("read" nil (((r eh d) 1)))""",
         """("Before" nil (((b ih) 0) ((f ao r) 1)))""",
         """("before" nil (((b ih) 0) ((f ao r) 1)))""",
@@ -41,9 +41,9 @@ public class PhoneCheckTests
     [InlineData("go", "pau g ow w pau", true)]
     [InlineData("go", "pau g ow l pau", false)]
     [InlineData("go", "pau g ow pau", true)]
-    // So is the one it puts between an "oh" and a stop or a nasal.
-    [InlineData("own", "pau ow w n pau", true)]
-    [InlineData("own", "pau ow l n pau", false)]
+    // So is the one it puts between an "oh" and a stop.
+    [InlineData("boat", "pau b ow w t pau", true)]
+    [InlineData("boat", "pau b ow l t pau", false)]
     // A word the dictionary does not hold cannot be vouched for.
     [InlineData("zzz", "pau z pau", false)]
     public void A_letter_name_or_sight_word_passes_only_when_said_as_the_dictionary_or_the_accepted_list_says(
