@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
@@ -160,6 +161,38 @@ public sealed class SceneFlowTests
 
         Assert.Equal(1, built);
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);
+    }
+
+    [Fact]
+    public void The_second_tap_of_a_quick_double_tap_on_Play_does_not_choose_the_activity_under_it()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        var play = CentreOf(host, "playBtn");
+        host.Tap(play);
+        host.RunUntilScene("LevelScreen");
+        Assert.True(Contains(host, "Level8", play), "no level button lies where Play was; the test shows nothing");
+
+        host.Tap(play);
+        host.Run(1f);
+        Assert.Equal("LevelScreen", host.SceneName());
+
+        // A tap a moment later on the same spot is the child's choice.
+        host.Tap(play);
+        host.RunUntilScene("GameScreen");
+        Assert.Equal(8, MainAppManager.Instance!.levelNumber);
+    }
+
+    private static Vector2 CentreOf(HeadlessHost host, string name)
+    {
+        var (min, size) = host.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
+        return min + size / 2;
+    }
+
+    private static bool Contains(HeadlessHost host, string name, Vector2 point)
+    {
+        var (min, size) = host.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
+        return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
     }
 
     [Fact]
