@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
 using Sprout.AdDemo;
@@ -7,7 +9,8 @@ namespace Sprout.Desktop.Tests;
 
 /// <summary>The desktop program with a "more apps" feed on this machine: the first start downloads the
 /// feed and its 31 pictures and shows the entry button; a start with the server gone shows it from the
-/// cache, with one failed web request (the version check) in its log.</summary>
+/// cache, with one failed web request (the version check) in its log. A child taps the button and sees
+/// the panel's pictures; a tap on an app brings up the parent gate over it.</summary>
 [Collection(OwnScreens)]
 public sealed class PromoWindowTests : IDisposable
 {
@@ -32,19 +35,7 @@ public sealed class PromoWindowTests : IDisposable
     {
         var why = WhyNoWindow();
         Skip.If(why != null, why);
-        var entry = new Dictionary<string, string>();
-        for (var n = 1; n <= 31; n++)
-        {
-            using var picture = new SKBitmap(40 + n, 30);
-            picture.Erase(new SKColor((byte)(n * 8), 120, 200));
-            using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
-            _site.SetBytes($"/p{n}.png", 200, png.ToArray(), "image/png");
-            entry[$"image{n}DownloadURL"] = _site.Url($"/p{n}.png");
-            entry[$"image{n}LinkURLGplay"] = "https://store.example/app" + n;
-        }
-        string[] fixedKeys = ["image1Background", "image2Header", "image3CloseButton", "image4app1", "image5DownloadButton", "image6MidBanner", "image7MidTitle"];
-        for (var n = 1; n <= 31; n++) entry[n <= 7 ? fixedKeys[n - 1] : n % 2 == 0 ? $"image{n}GameBg" : $"image{n}app{(n - 9) / 2 + 2}"] = "pic" + n;
-        _site.Set("/feed.json", 200, JsonSerializer.Serialize(new Dictionary<string, object> { ["lastNetworkUpdate"] = 1, ["sprout"] = entry }));
+        ServeFeed(n => new SKColor((byte)(n * 8), 120, 200));
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
 
@@ -59,6 +50,90 @@ public sealed class PromoWindowTests : IDisposable
         Assert.True(IsEntryButton(offline), $"entry button from the cache: {offline.GetPixel(200, 105)}\n{second.Output}");
         Assert.Single(second.Output.Split('\n'), l => l.StartsWith("web:", StringComparison.Ordinal) && l.Contains("/feed.json"));
         Assert.All(Enumerable.Range(1, 31), n => Assert.Equal(1, _site.Hits($"/p{n}.png")));
+    }
+
+    /// <summary>The panel's background, and the twelve tiles by their colours at their places.</summary>
+    private static SKColor Colour(int n) => n switch
+    {
+        1 => new SKColor(240, 230, 120),
+        >= 8 and <= 30 when n % 2 == 0 => new SKColor((byte)(30 + (n - 8) / 2 * 18), (byte)(200 - (n - 8) / 2 * 12), (byte)(90 + (n - 8) / 2 * 13)),
+        _ => new SKColor(128, 128, 128),
+    };
+
+    [SkippableFact]
+    public void A_child_opens_the_panel_sees_its_pictures_and_a_tap_on_an_app_brings_up_the_parent_gate()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the real-window panel test runs on Linux under xvfb-run");
+        foreach (var tool in new[] { "xvfb-run", "xdotool", "import" })
+            Skip.If(OnPath(tool) == null, $"no {tool}: install it to run the real-window panel test");
+        ServeFeed(Colour);
+        var log = Path.Combine(_dir, "game.log");
+        var script = Path.Combine(_dir, "child.sh");
+        // The icon of app 3: the fourth tile of the first row.
+        var icon = new Vector2(960 + 270 + 1.5f * 285, 540 + 130 + 22);
+        File.WriteAllText(script, $$"""
+            set -u
+            log="$1"; shift
+            "$@" > "$log" 2>&1 &
+            game=$!
+            trap 'kill $game 2>/dev/null' EXIT
+            seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+            seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
+            sleep 4
+            xdotool mousemove {{WindowPoint(new Vector2(200, 975))}} click 1
+            sleep 1
+            import -window root {{_dir}}/panel.png
+            xdotool mousemove {{WindowPoint(icon)}} click 1
+            seen "https://store.example/app15" || { echo "the app's tap did not ask the gate"; exit 4; }
+            sleep 0.8
+            import -window root {{_dir}}/gate.png
+            cp {{_dir}}/*.png "${SPROUT_SHOTS:-{{_dir}}}/" 2>/dev/null || true
+            """);
+        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-f", Path.Combine(_dir, "Xauthority"), "-s", "-screen 0 1280x720x24", "bash", script, log, "dotnet", DesktopProgram(),
+                     "--log-input", "--mute", "--frames", "5000", "--data-dir", Path.Combine(_dir, "tap-data"), "--settings", Settings("tap.json", _site.Url("/feed.json")) })
+            info.ArgumentList.Add(a);
+        using (var run = Process.Start(info)!)
+        {
+            var output = run.StandardOutput.ReadToEndAsync();
+            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the scripted child did not finish");
+            Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
+        }
+
+        using var panel = SKBitmap.Decode(Path.Combine(_dir, "panel.png"));
+        using var gate = SKBitmap.Decode(Path.Combine(_dir, "gate.png"));
+        // Shot pixels are two thirds of the game's, from the top-left.
+        SKColor At(SKBitmap shot, float x, float y) => shot.GetPixel((int)(x * 2 / 3), (int)((1080 - y) * 2 / 3));
+        Assert.True(Near(At(panel, 360, 120), Colour(1)), $"panel background: {At(panel, 360, 120)}");
+        for (var k = 0; k < 12; k++)
+        {
+            var (x, y) = (960 + 270 + (k % 4 - 1.5f) * 285 - 105, 540 + 130 - k / 4 * 240f + 60);
+            Assert.True(Near(At(panel, x, y), Colour(8 + 2 * k)), $"tile {k}: {At(panel, x, y)}, not {Colour(8 + 2 * k)}");
+        }
+        // The gate's cream board and a purple key, over the panel.
+        Assert.True(At(gate, 560, 660) is { Red: > 230, Green: > 225, Blue: > 200 }, $"gate board: {At(gate, 560, 660)}");
+        var key = At(gate, 960 - 2.5f * 156 - 50, 540 - 40 + 30);
+        Assert.True(key.Blue > key.Green + 40 && key.Red > key.Green, $"a digit key: {key}");
+    }
+
+    private static bool Near(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) < 25 && Math.Abs(a.Green - b.Green) < 25 && Math.Abs(a.Blue - b.Blue) < 25;
+
+    private void ServeFeed(Func<int, SKColor> colour)
+    {
+        var entry = new Dictionary<string, string>();
+        for (var n = 1; n <= 31; n++)
+        {
+            using var picture = new SKBitmap(40 + n, 30);
+            picture.Erase(colour(n));
+            using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
+            _site.SetBytes($"/p{n}.png", 200, png.ToArray(), "image/png");
+            entry[$"image{n}DownloadURL"] = _site.Url($"/p{n}.png");
+            entry[$"image{n}LinkURLGplay"] = "https://store.example/app" + n;
+        }
+        string[] fixedKeys = ["image1Background", "image2Header", "image3CloseButton", "image4app1", "image5DownloadButton", "image6MidBanner", "image7MidTitle"];
+        for (var n = 1; n <= 31; n++) entry[n <= 7 ? fixedKeys[n - 1] : n % 2 == 0 ? $"image{n}GameBg" : $"image{n}app{(n - 9) / 2 + 2}"] = "pic" + n;
+        _site.Set("/feed.json", 200, JsonSerializer.Serialize(new Dictionary<string, object> { ["lastNetworkUpdate"] = 1, ["sprout"] = entry }));
     }
 
     private static bool IsEntryButton(SKBitmap shot)
