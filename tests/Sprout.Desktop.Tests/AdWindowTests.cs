@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Sprout.AdDemo;
@@ -23,9 +22,8 @@ public sealed class AdWindowTests : IDisposable
     [SkippableFact]
     public void A_house_ad_comes_up_gets_its_close_button_after_the_delay_and_closes_on_a_tap()
     {
-        Skip.If(!OperatingSystem.IsLinux(), "the real-window ad test runs on Linux under xvfb-run");
-        foreach (var tool in new[] { "xvfb-run", "xdotool", "import" })
-            Skip.If(OnPath(tool) == null, $"no {tool}: install it to run the real-window ad test");
+        var why = WhyNoHands("import");
+        Skip.If(why != null, why);
 
         _site.Set("/ads.json", 200, """{ "update": 1, "interstitial": { "admob": 99, "saVideo": 0, "saIntertitial": 0, "VeltoIntertitial": 0, "VeltoVideo": 0 }, "banners": { "admobBanner": true, "saBanner": false } }""");
         _site.Set("/probe", 200, "ok", "text/plain");
@@ -42,15 +40,7 @@ public sealed class AdWindowTests : IDisposable
             { "AdsConfigUrl": "{{_site.Url("/ads.json")}}", "NetworkProbeUrl": "{{_site.Url("/probe")}}", "HouseAdFeedUrl": "{{_site.Url("/house-ads.json")}}",
               "numberOfActivitiesBetweenAds": 5, "numberOfScenesBetweenAds": 3, "HouseAdCloseDelay": 3 }
             """);
-        var log = Path.Combine(_dir, "game.log");
-        var script = Path.Combine(_dir, "child.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            log="$1"; shift
-            "$@" > "$log" 2>&1 &
-            game=$!
-            trap 'kill $game 2>/dev/null' EXIT
-            seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+        var log = PlayByHand(_dir, $$"""
             seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
             seen "yes net" || { echo "no answer from the probe"; exit 4; }
             seen "loading AdmobInterstitual" || { echo "no preload"; exit 5; }
@@ -70,17 +60,7 @@ public sealed class AdWindowTests : IDisposable
             sleep 2
             import -window root {{_dir}}/board.png
             cp {{_dir}}/*.png "${SPROUT_SHOTS:-{{_dir}}}/" 2>/dev/null || true
-            """);
-        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script, log, "dotnet", DesktopProgram(),
-                     "--log-input", "--mute", "--frames", "5000", "--data-dir", _dir, "--settings", settings })
-            info.ArgumentList.Add(a);
-        using (var run = Process.Start(info)!)
-        {
-            var output = run.StandardOutput.ReadToEndAsync();
-            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the scripted child did not finish");
-            Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
-        }
+            """, "--data-dir", _dir, "--settings", settings);
 
         using var up = SKBitmap.Decode(Path.Combine(_dir, "ad-up.png"));
         using var closable = SKBitmap.Decode(Path.Combine(_dir, "ad-closable.png"));
@@ -94,7 +74,7 @@ public sealed class AdWindowTests : IDisposable
         Assert.True(Share(closable, 1170, 65, 45, 45, Red) > 0.3, "no close button after the delay");
         // Memory board: the blue card backs.
         Assert.True(Share(board, 407, 220, 67, 80, c => c.Blue > 200 && c.Red < 130) > 0.4, "no memory board after the ad");
-        var lines = File.ReadAllLines(log);
+        var lines = log.Split('\n');
         Assert.DoesNotContain(lines.TakeWhile(l => l != "scene: MainMenu"), l => l.StartsWith("Going", StringComparison.Ordinal));
     }
 

@@ -79,6 +79,54 @@ public static class DesktopRun
     /// <summary>xvfb-run's options for a 1280x720 screen. The screen's key is kept in the given folder:
     /// left to make a folder of its own, xvfb-run now and then fails to remove it after a run that went
     /// well and reports the run as failed.</summary>
+    /// <summary>Why a child's hands cannot be played here with xdotool (not Linux, or a tool missing), or
+    /// null when they can.</summary>
+    public static string? WhyNoHands(params string[] tools)
+    {
+        if (!OperatingSystem.IsLinux()) return "real-window play runs on Linux under xvfb-run";
+        foreach (var tool in (string[])["xvfb-run", "xdotool", .. tools])
+            if (OnPath(tool) == null) return $"no {tool}: install it to play the game in a real window";
+        return null;
+    }
+
+    // What every played script has at hand: the game started beside it with its log, `seen TEXT` (waits
+    // until the log holds TEXT; false when the game ends first) and `drag X1 Y1 X2 Y2` (a finger pressed,
+    // moved there in eight steps and lifted).
+    private const string HandsPreamble = """
+        set -u
+        log="$1"; shift
+        "$@" > "$log" 2>&1 &
+        game=$!
+        trap 'kill $game 2>/dev/null' EXIT
+        seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+        drag() {
+          xdotool mousemove $1 $2 mousedown 1
+          for i in 1 2 3 4 5 6 7 8; do sleep 0.03; xdotool mousemove $(( $1 + ($3 - $1) * i / 8 )) $(( $2 + ($4 - $2) * i / 8 )); done
+          sleep 0.05; xdotool mouseup 1; sleep 0.4
+        }
+
+        """;
+
+    /// <summary>Plays the game in a real window on a virtual screen with a child's hands: <paramref name="steps"/>
+    /// is a bash script run beside the game (see the preamble above for what it has at hand). The game gets
+    /// <c>--log-input --mute --frames 5000</c>, then <paramref name="options"/>, which may override them.
+    /// Fails the test when the script fails or does not finish; returns the game's log.</summary>
+    public static string PlayByHand(string folder, string steps, params string[] options)
+    {
+        var log = Path.Combine(folder, "game.log");
+        var script = Path.Combine(folder, "child.sh");
+        File.WriteAllText(script, HandsPreamble + steps);
+        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[.. XvfbRunArguments(folder), "bash", script, log, "dotnet", DesktopProgram(),
+                     "--log-input", "--mute", "--frames", "5000", .. options])
+            info.ArgumentList.Add(a);
+        using var run = Process.Start(info)!;
+        var output = run.StandardOutput.ReadToEndAsync();
+        Assert.True(run.WaitForExit(TimeSpan.FromMinutes(3)), "the scripted child did not finish");
+        Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
+        return File.ReadAllText(log);
+    }
+
     public static string[] XvfbRunArguments(string folder) =>
         ["-a", "-f", Path.Combine(folder, "Xauthority"), "-s", "-screen 0 1280x720x24"];
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
@@ -63,21 +62,12 @@ public sealed class PromoWindowTests : IDisposable
     [SkippableFact]
     public void A_child_opens_the_panel_sees_its_pictures_and_a_tap_on_an_app_brings_up_the_parent_gate()
     {
-        Skip.If(!OperatingSystem.IsLinux(), "the real-window panel test runs on Linux under xvfb-run");
-        foreach (var tool in new[] { "xvfb-run", "xdotool", "import" })
-            Skip.If(OnPath(tool) == null, $"no {tool}: install it to run the real-window panel test");
+        var why = WhyNoHands("import");
+        Skip.If(why != null, why);
         ServeFeed(Colour);
-        var log = Path.Combine(_dir, "game.log");
-        var script = Path.Combine(_dir, "child.sh");
         // The icon of app 3: the fourth tile of the first row.
         var icon = new Vector2(960 + 270 + 1.5f * 285, 540 + 130 + 22);
-        File.WriteAllText(script, $$"""
-            set -u
-            log="$1"; shift
-            "$@" > "$log" 2>&1 &
-            game=$!
-            trap 'kill $game 2>/dev/null' EXIT
-            seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+        var log = PlayByHand(_dir, $$"""
             seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
             sleep 4
             xdotool mousemove {{WindowPoint(new Vector2(200, 975))}} click 1
@@ -88,17 +78,7 @@ public sealed class PromoWindowTests : IDisposable
             sleep 0.8
             import -window root {{_dir}}/gate.png
             cp {{_dir}}/*.png "${SPROUT_SHOTS:-{{_dir}}}/" 2>/dev/null || true
-            """);
-        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-f", Path.Combine(_dir, "Xauthority"), "-s", "-screen 0 1280x720x24", "bash", script, log, "dotnet", DesktopProgram(),
-                     "--log-input", "--mute", "--frames", "5000", "--data-dir", Path.Combine(_dir, "tap-data"), "--settings", Settings("tap.json", _site.Url("/feed.json")) })
-            info.ArgumentList.Add(a);
-        using (var run = Process.Start(info)!)
-        {
-            var output = run.StandardOutput.ReadToEndAsync();
-            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the scripted child did not finish");
-            Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
-        }
+            """, "--data-dir", Path.Combine(_dir, "tap-data"), "--settings", Settings("tap.json", _site.Url("/feed.json")));
 
         using var panel = SKBitmap.Decode(Path.Combine(_dir, "panel.png"));
         using var gate = SKBitmap.Decode(Path.Combine(_dir, "gate.png"));

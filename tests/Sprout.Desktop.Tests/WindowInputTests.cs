@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game;
+using static Sprout.Desktop.Tests.DesktopRun;
 
 namespace Sprout.Desktop.Tests;
 
@@ -20,22 +20,13 @@ public sealed class WindowInputTests : IDisposable
     [SkippableFact]
     public void Quick_taps_held_clicks_a_drag_and_escape_all_reach_the_game_in_order()
     {
-        Skip.If(!OperatingSystem.IsLinux(), "the real-window input test runs on Linux under xvfb-run");
-        Skip.If(OnPath("xvfb-run") == null, "no xvfb-run: install the xvfb package to run the real-window input test");
-        Skip.If(OnPath("xdotool") == null, "no xdotool: install the xdotool package to run the real-window input test");
+        var why = WhyNoHands();
+        Skip.If(why != null, why);
 
         var play = PlayButtonCentre();
         var sky = new Vector2(1750, 1000);          // nothing to touch up there on the level screen
         var from = new Vector2(1700, 950);
-        var log = Path.Combine(_dir, "game.log");
-        var script = Path.Combine(_dir, "child.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            log="$1"; shift
-            "$@" > "$log" 2>&1 &
-            game=$!
-            trap 'kill $game 2>/dev/null' EXIT
-            seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+        var log = PlayByHand(_dir, $$"""
             seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
             sleep 0.5
             xdotool mousemove {{W(play)}} click 1
@@ -51,18 +42,8 @@ public sealed class WindowInputTests : IDisposable
             sleep 0.3
             xdotool key Escape
             sleep 0.5
-            """);
-        var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[.. DesktopRun.XvfbRunArguments(_dir), "bash", script, log, "dotnet", DesktopRun.DesktopProgram(),
-                     "--log-input", "--mute", "--frames", "5000", "--data-dir", _dir])
-            info.ArgumentList.Add(a);
-        using (var run = Process.Start(info)!)
-        {
-            var output = run.StandardOutput.ReadToEndAsync();
-            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the scripted child did not finish");
-            Assert.True(run.ExitCode == 0, $"script exit {run.ExitCode}: {output.GetAwaiter().GetResult()}\n{File.ReadAllText(log)}");
-        }
-        var seen = File.ReadAllLines(log).Where(l => l.StartsWith("input: ") || l.StartsWith("scene: ")).ToList();
+            """, "--data-dir", _dir);
+        var seen = log.Split('\n').Where(l => l.StartsWith("input: ") || l.StartsWith("scene: ")).ToList();
         var text = string.Join('\n', seen);
 
         // One quick click on Play: a press and a release, and the level screen comes.
