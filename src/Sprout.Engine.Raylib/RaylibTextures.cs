@@ -152,16 +152,12 @@ public sealed class RaylibTextures : IDisposable
     }
 
     /// <summary>After a new screen's first frame: frees every picture that neither it nor the screen
-    /// before it has drawn or read ahead, and gives the memory back (main thread).</summary>
+    /// before it has drawn or read ahead (main thread).</summary>
     public void FreeOldScreens()
     {
         if (!_sweepDue) return;
         _sweepDue = false;
-        // Once the child leaves the first screen after the start (the main menu, which should come as
-        // fast as it can), pictures' memory goes back to the system when freed.
-        if (_screen >= 2) NativeHeap.ReturnLargeBlocks();
         var keep = _screen - 1;
-        var freed = 0;
         for (var i = _all.Count - 1; i >= 0; i--)
         {
             var up = _all[i];
@@ -174,16 +170,16 @@ public sealed class RaylibTextures : IDisposable
             _decoding.TryRemove(up.Texture, out _);
             _all[i] = _all[^1];
             _all.RemoveAt(_all.Count - 1);
-            freed++;
         }
         foreach (var (texture, decoded) in _decoded)
         {
             if (decoded.Screen >= keep || !_decoded.TryRemove(texture, out _)) continue;
             Free(decoded);
             _decoding.TryRemove(texture, out _);
-            freed++;
         }
-        if (freed > 0) NativeHeap.Trim();
+        // The C heap keeps the freed pages for the next screen's pictures. Handing them back to the system
+        // (a trim, or large blocks taken from the system afresh) cost the way from a level button to its
+        // board some 35 ms, a frame the child waits for.
     }
 
     /// <summary>Puts up the full size of every picture still shown at half size (before a screenshot).</summary>
