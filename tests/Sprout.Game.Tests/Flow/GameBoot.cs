@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Core;
 
 namespace Sprout.Game.Tests.Flow;
 
@@ -34,16 +35,24 @@ internal static class GameBoot
     /// <summary>A child's tap on a button or card, found by name or path.</summary>
     public static void Touch(this HeadlessHost host, string nameOrPath) => host.TapObject(nameOrPath);
 
-    /// <summary>From the start to the first memory board, the way a child gets there.</summary>
-    public static HeadlessHost StartMemoryMatch(int seed = 1)
+    /// <summary>From the main menu to the first question of a level, the way a child gets there: Play,
+    /// the level's button, and the game screen until the activity's start key has been sent.</summary>
+    public static void WalkToLevel(this HeadlessHost host, int level)
     {
-        var host = Start(seed);
+        var startKey = ActivityCatalogue.ForLevel(level)!.StartKey;
         host.RunUntilScene("MainMenu");
         host.Touch("playBtn");
         host.RunUntilScene("LevelScreen");
-        host.Touch("Level9");
+        host.Touch("Level" + level);
         host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("MatchingGame").Any());
+        host.RunUntil(() => host.SentWithKey(startKey).Any());
+    }
+
+    /// <summary>From the start to the first memory board.</summary>
+    public static HeadlessHost StartMemoryMatch(int seed = 1)
+    {
+        var host = Start(seed);
+        host.WalkToLevel(9);
         return host;
     }
 }

@@ -15,12 +15,7 @@ internal sealed class BalloonDriver(HeadlessHost host)
     public static BalloonDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level4");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("BalloonGame").Any());
+        host.WalkToLevel(4);
         return new BalloonDriver(host);
     }
 

@@ -16,12 +16,7 @@ internal sealed class BingoDriver(HeadlessHost host)
     public static BingoDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level2");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("BingoGame").Any());
+        host.WalkToLevel(2);
         return new BingoDriver(host);
     }
 

@@ -17,12 +17,7 @@ internal sealed class ColorDriver(HeadlessHost host)
     public static ColorDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level10");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("ColorGame").Any());
+        host.WalkToLevel(10);
         return new ColorDriver(host);
     }
 

@@ -15,12 +15,7 @@ internal sealed class BirdsDriver(HeadlessHost host)
     public static BirdsDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level5");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("JumbledLetters").Any());
+        host.WalkToLevel(5);
         return new BirdsDriver(host);
     }
 

@@ -14,12 +14,7 @@ internal sealed class PictureCardsDriver(HeadlessHost host)
     public static PictureCardsDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level1");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("FlashCardsGame").Any());
+        host.WalkToLevel(1);
         host.Step();
         return new PictureCardsDriver(host);
     }

@@ -19,12 +19,7 @@ internal sealed class SightCardsDriver(HeadlessHost host, FixedClock clock)
         var host = GameBoot.Start();
         var clock = (FixedClock)host.Runtime.Clock;
         clock.Now = new DateTime(ticks);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level7");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("SightFlashCardGame").Any());
+        host.WalkToLevel(7);
         host.Step();
         return new SightCardsDriver(host, clock);
     }

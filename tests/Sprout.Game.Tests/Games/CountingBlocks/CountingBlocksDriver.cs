@@ -17,12 +17,7 @@ internal sealed class CountingBlocksDriver(HeadlessHost host)
     public static CountingBlocksDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level8");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("CoutingBlocksGame").Any());
+        host.WalkToLevel(8);
         host.Step();
         return new CountingBlocksDriver(host);
     }

@@ -22,12 +22,7 @@ internal sealed class TracingDriver(HeadlessHost host)
     {
         var host = GameBoot.Start(seed);
         before?.Invoke(host);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level3");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("TracingGame").Any());
+        host.WalkToLevel(3);
         host.Step();
         return new TracingDriver(host);
     }

@@ -17,12 +17,7 @@ internal sealed class SpellingDriver(HeadlessHost host)
     public static SpellingDriver Start(int seed = 1)
     {
         var host = GameBoot.Start(seed);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level0");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.LogLines.Contains("StartSpelling"));
+        host.WalkToLevel(0);
         host.Step();
         return new SpellingDriver(host);
     }

@@ -33,12 +33,7 @@ internal sealed class StickerBookDriver : IDisposable
             before(store.Settings);
         }
         var host = GameBoot.Start(seed, folder);
-        host.RunUntilScene("MainMenu");
-        host.Touch("playBtn");
-        host.RunUntilScene("LevelScreen");
-        host.Touch("Level6");
-        host.RunUntilScene("GameScreen");
-        host.RunUntil(() => host.SentWithKey("StickerGame").Any());
+        host.WalkToLevel(6);
         host.Step();
         return new StickerBookDriver(host, folder, owns);
     }
