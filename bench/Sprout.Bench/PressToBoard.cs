@@ -25,9 +25,12 @@ public static class PressToBoard
             Console.Error.WriteLine("press-to-board needs a display; run it under xvfb-run");
             return 2;
         }
+        NativeHeap.Configure(); // as the game does
         var log = new Log();
-        var textures = new RaylibTextures(log);
-        using var host = new RaylibHost(new HostOptions { Frames = Runs * 200 }, 1920, 1080,
+        var options = new HostOptions { Frames = Runs * 200 };
+        // Pictures decoded for the window, as the game does.
+        var textures = new RaylibTextures(log, RaylibTextures.ScaleFor(options.WindowWidth, options.WindowHeight, 1920, 1080));
+        using var host = new RaylibHost(options, 1920, 1080,
             Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, log);
         var times = new List<double>();
         var frameCpu = new List<double>();

@@ -6,7 +6,7 @@ using Sprout.Engine.Raylib;
 using Sprout.Game;
 using Sprout.Game.Content;
 
-NativeHeap.ShareHeaps();
+NativeHeap.Configure();
 var (options, error) = DesktopOptions.Parse(args);
 if (options == null)
 {
@@ -34,7 +34,19 @@ var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir)
 // with that scene's pictures decoded, and one frame's draw list to warm the code up. Until the window is
 // open nothing else touches the game, so for that moment the second thread is the game's main thread.
 // This thread does nothing first that the window does not need.
-var textures = new RaylibTextures(startLog);
+var hostOptions = new HostOptions
+{
+    Title = DesktopPlatform.Product,
+    Fullscreen = options.Fullscreen,
+    Frames = options.Frames,
+    ExitOnScene = options.ExitOnScene,
+    ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
+    FontCacheFolder = Path.Combine(dataFolder, "cache"),
+};
+// Pictures are decoded for the window they will be shown in; the size of a full screen is known only
+// once it is open, so a game started full screen decodes them at their own size.
+var textures = new RaylibTextures(startLog, options.Fullscreen ? 1f
+    : RaylibTextures.ScaleFor(hostOptions.WindowWidth, hostOptions.WindowHeight, SproutGame.DesignWidth, SproutGame.DesignHeight));
 GameServices? services = null;
 ExceptionDispatchInfo? failure = null;
 var maker = new Thread(() =>
@@ -66,15 +78,7 @@ var maker = new Thread(() =>
 }) { Name = "game maker" };
 maker.Start();
 
-using var host = new RaylibHost(new HostOptions
-{
-    Title = DesktopPlatform.Product,
-    Fullscreen = options.Fullscreen,
-    Frames = options.Frames,
-    ExitOnScene = options.ExitOnScene,
-    ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
-    FontCacheFolder = Path.Combine(dataFolder, "cache"),
-}, SproutGame.DesignWidth, SproutGame.DesignHeight, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
+using var host = new RaylibHost(hostOptions, SproutGame.DesignWidth, SproutGame.DesignHeight, Path.Combine(AssetPaths.AssetsFolder(), "fonts"), textures, startLog);
 
 maker.Join();
 if (failure?.SourceException is BrokenInstallationException broken)

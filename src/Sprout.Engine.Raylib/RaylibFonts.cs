@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Numerics;
 
 namespace Sprout.Engine.Raylib;
@@ -64,9 +63,8 @@ public sealed class RaylibFonts : IDisposable
 
     private static Rasterised Face(string path, string? cacheFolder)
     {
-        var (bytes, problem) = ReadChecked(path);
+        var (bytes, hash, problem) = ReadChecked(path);
         if (bytes == null) return new Rasterised { Path = path, Problem = problem! };
-        var hash = SHA256.HashData(bytes);
         if (cacheFolder == null) return RasteriseFace(path, bytes);
         var key = FontCache.Key.For(hash, RasterSize, GlyphPadding, Glyphs);
         var entry = FontCache.EntryFor(cacheFolder, path);
@@ -76,23 +74,24 @@ public sealed class RaylibFonts : IDisposable
         return face;
     }
 
-    /// <summary>The face file's bytes if they match the checksum shipped for it, else why not.</summary>
-    private static (byte[]? Bytes, string? Problem) ReadChecked(string path)
+    /// <summary>The face file's bytes and their checksum if it is the one shipped for it, else why not.</summary>
+    private static (byte[]? Bytes, byte[] Hash, string? Problem) ReadChecked(string path)
     {
         byte[] bytes;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return (null, "is missing");
-            if (info.Length > LargestFontFile) return (null, $"is too large to be a face ({info.Length} bytes)");
+            if (!info.Exists) return (null, [], "is missing");
+            if (info.Length > LargestFontFile) return (null, [], $"is too large to be a face ({info.Length} bytes)");
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"could not be read ({e.Message})"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, [], $"could not be read ({e.Message})"); }
         var expected = ShippedChecksum(path);
-        if (expected == null) return (null, $"has no checksum in {ChecksumFile} to be checked against");
-        if (!Convert.ToHexStringLower(SHA256.HashData(bytes)).Equals(expected, StringComparison.OrdinalIgnoreCase))
-            return (null, "is damaged (it does not match its checksum)");
-        return (bytes, null);
+        if (expected == null) return (null, [], $"has no checksum in {ChecksumFile} to be checked against");
+        var hash = Sha256.HashData(bytes);
+        if (!Convert.ToHexStringLower(hash).Equals(expected, StringComparison.OrdinalIgnoreCase))
+            return (null, [], "is damaged (it does not match its checksum)");
+        return (bytes, hash, null);
     }
 
     private static string? ShippedChecksum(string fontFile)

@@ -12,7 +12,11 @@ namespace Sprout.Engine.Raylib;
 ///
 /// Pictures belong to the screens that show them: after a new screen's first frame, every picture that
 /// neither it nor the screen before it has drawn or read ahead is freed, on the GPU and decoded, and is
-/// read again from its file if it is ever drawn again.</summary>
+/// read again from its file if it is ever drawn again.
+///
+/// Pictures are drawn for a screen of the game's design size (1920x1080); in a smaller window they are
+/// decoded at the window's scale, never larger than the window shows them, and read again sharper if the
+/// window grows.</summary>
 public sealed class RaylibTextures : IDisposable
 {
     private sealed class Uploaded(Texture texture, Texture2D gpu)
@@ -30,9 +34,12 @@ public sealed class RaylibTextures : IDisposable
 
     // Decoded pixels are held in a class, not as the bare struct: collections of a class share code the
     // runtime has ready, while each collection of a struct is compiled as the game starts.
-    private sealed class Decoded(RImage image, RImage quick = default)
+    private sealed class Decoded(RImage image, float scale, RImage quick = default)
     {
         public RImage Image { get; } = image;
+
+        /// <summary>The scale its pixels were decoded at.</summary>
+        public float Scale { get; } = scale;
 
         /// <summary>The screen during which it was read ahead.</summary>
         public int Screen { get; set; }
@@ -50,8 +57,32 @@ public sealed class RaylibTextures : IDisposable
     private readonly Log _log;
     private int _screen;
     private bool _sweepDue;
+    private float _scale;
 
-    public RaylibTextures(Log log) => _log = log;
+    /// <param name="scale">The scale of the window to the game's design size (at most 1), which pictures
+    /// are decoded at; see <see cref="ScaleFor"/>.</param>
+    public RaylibTextures(Log log, float scale = 1f)
+    {
+        _log = log;
+        _scale = Math.Clamp(scale, 0.05f, 1f);
+    }
+
+    /// <summary>The scale pictures are decoded at now.</summary>
+    public float Scale => Volatile.Read(ref _scale);
+
+    /// <summary>How large a window shows the game's design screen: the letterbox's scale, at most 1.</summary>
+    public static float ScaleFor(int windowWidth, int windowHeight, int designWidth, int designHeight) =>
+        Math.Clamp(MathF.Min((float)windowWidth / designWidth, (float)windowHeight / designHeight), 0.05f, 1f);
+
+    /// <summary>The window has grown past the scale pictures were decoded at: every picture is freed and
+    /// read again at the new scale when next drawn (main thread). A smaller window keeps what it has.</summary>
+    public void Grow(float scale)
+    {
+        scale = Math.Clamp(scale, 0.05f, 1f);
+        if (scale <= Scale + 0.01f) return;
+        Volatile.Write(ref _scale, scale);
+        FreeAllBut(int.MaxValue);
+    }
 
     /// <summary>Starts decoding picture files on worker threads before the game has asked for them (the
     /// first screen's, while the game is still being made); the pictures read from those files later
@@ -62,7 +93,7 @@ public sealed class RaylibTextures : IDisposable
         {
             // A file the game would refuse to draw (not a PNG, or larger than the cap) is not decoded.
             if (Texture.FromFile(file, file) == null) continue;
-            var early = new Lazy<Decoded>(() => DecodeForDrawing(LoadFile(file)));
+            var early = new Lazy<Decoded>(() => Decode(file, null));
             if (_early.TryAdd(file, early)) ThreadPool.QueueUserWorkItem(_ => _ = early.Value);
         }
     }
@@ -72,6 +103,11 @@ public sealed class RaylibTextures : IDisposable
 
     /// <summary>Pictures decoded for drawing and not yet uploaded.</summary>
     internal int DecodedCount => _decoded.Count;
+
+    /// <summary>The size a picture waiting for upload was decoded at, with its count of smaller copies, and
+    /// the size of its quick copy (zero if it has none).</summary>
+    internal (int Width, int Height, int Mipmaps, int QuickWidth)? DecodedSize(Texture texture) =>
+        _decoded.TryGetValue(texture, out var d) ? (d.Image.Width, d.Image.Height, d.Image.Mipmaps, d.Quick.Width) : null;
 
     /// <summary>For <see cref="Resources.Preloaded"/>: runs on the loading thread, CPU work only.</summary>
     public void Preload(object resource)
@@ -88,7 +124,7 @@ public sealed class RaylibTextures : IDisposable
         if (texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
         var decoded = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
             ? early.Value // waits if its decoding is still under way
-            : Decode(texture);
+            : Decode(texture.FilePath, texture.Bytes);
         if (decoded.Image.Id() == 0) return;
         decoded.Screen = screen;
         if (!_decoded.TryAdd(texture, decoded)) { Free(decoded); return; }
@@ -97,11 +133,13 @@ public sealed class RaylibTextures : IDisposable
 
     /// <summary>A decoded picture with the smaller copies it is drawn with, or with its quick half-size
     /// copy if it is as large as the screen.</summary>
-    private static Decoded DecodeForDrawing(RImage image)
+    private Decoded Decode(string? file, byte[]? bytes)
     {
-        if (image.Id() == 0) return new Decoded(image);
-        if (NeedsSmallerCopies(image)) { Rl.ImageMipmaps(ref image); return new Decoded(image); }
-        return new Decoded(image, HalfSize(image));
+        var scale = Scale;
+        var image = ReadPixels(file, bytes, scale);
+        if (image.Id() == 0) return new Decoded(image, scale);
+        if (NeedsSmallerCopies(image, scale)) { Rl.ImageMipmaps(ref image); return new Decoded(image, scale); }
+        return new Decoded(image, scale, HalfSize(image));
     }
 
     /// <summary>Every other pixel of every other row, each the average of the four it stands for; only
@@ -131,7 +169,8 @@ public sealed class RaylibTextures : IDisposable
         if (texture.FilePath == null && texture.Bytes == null) return null;
         if (texture.HostHandle is not Uploaded up)
         {
-            if (!_decoded.TryRemove(texture, out var ready)) up = Upload(texture, ReadPixels(texture));
+            if (_decoded.TryRemove(texture, out var ready) && ready.Scale < Scale) { Free(ready); ready = null; }
+            if (ready == null) up = Upload(texture, ReadPixels(texture.FilePath, texture.Bytes, Scale));
             else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image);
             else
             {
@@ -157,7 +196,12 @@ public sealed class RaylibTextures : IDisposable
     {
         if (!_sweepDue) return;
         _sweepDue = false;
-        var keep = _screen - 1;
+        FreeAllBut(_screen - 1);
+    }
+
+    /// <summary>Frees every picture last drawn or wanted before screen <paramref name="keep"/>.</summary>
+    private void FreeAllBut(int keep)
+    {
         for (var i = _all.Count - 1; i >= 0; i--)
         {
             var up = _all[i];
@@ -208,7 +252,7 @@ public sealed class RaylibTextures : IDisposable
         while (_ahead.TryDequeue(out var texture))
         {
             if (!_decoded.TryRemove(texture, out var decoded)) continue;
-            if (texture.HostHandle != null) { Free(decoded); continue; }
+            if (texture.HostHandle != null || decoded.Scale < Scale) { Free(decoded); _decoding.TryRemove(texture, out _); continue; }
             if (decoded.Quick.Id() != 0) Rl.UnloadImage(decoded.Quick);
             Upload(texture, decoded.Image);
             return;
@@ -233,7 +277,7 @@ public sealed class RaylibTextures : IDisposable
         {
             // Smaller copies are made here on the CPU, never by the driver: a software driver compiles
             // a shader for that, and it may do so afresh in every run.
-            var small = !quickCopy && NeedsSmallerCopies(image);
+            var small = !quickCopy && NeedsSmallerCopies(image, Scale);
             if (small && image.Mipmaps <= 1) Rl.ImageMipmaps(ref image);
             gpu = Rl.LoadTextureFromImage(image);
             Rl.UnloadImage(image);
@@ -249,16 +293,26 @@ public sealed class RaylibTextures : IDisposable
 
     /// <summary>Pictures are mostly drawn smaller than their files, and smaller copies keep them smooth;
     /// a picture as large as the game's screen (a background) is drawn at its own size and needs none.</summary>
-    private static bool NeedsSmallerCopies(RImage image) => image.Width < ScreenSizedWidth && image.Height < ScreenSizedHeight;
+    private static bool NeedsSmallerCopies(RImage image, float scale) =>
+        image.Width < Scaled(ScreenSizedWidth, scale) && image.Height < Scaled(ScreenSizedHeight, scale);
 
     private const int ScreenSizedWidth = 1920, ScreenSizedHeight = 1080;
 
-    private static Decoded Decode(Texture texture) => DecodeForDrawing(ReadPixels(texture));
+    private static int Scaled(int side, float scale) => Math.Max(1, (int)MathF.Round(side * scale));
 
-    private static RImage ReadPixels(Texture texture) =>
-        texture.FilePath != null ? LoadFile(texture.FilePath)
-        : texture.Bytes != null ? Checked(Rl.LoadImageFromMemory(".png", texture.Bytes))
-        : default;
+    /// <summary>A picture's pixels at <paramref name="scale"/> of its size; none if it cannot be read.</summary>
+    private static RImage ReadPixels(string? file, byte[]? bytes, float scale)
+    {
+        var image = file != null ? LoadFile(file)
+            : bytes != null ? Checked(Rl.LoadImageFromMemory(".png", bytes))
+            : default;
+        if (image.Id() == 0 || scale >= 1f || (image.Width <= 1 && image.Height <= 1)) return image;
+        int width = Scaled(image.Width, scale), height = Scaled(image.Height, scale);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) { Rl.ImageResize(ref image, width, height); return image; }
+        var smaller = PixelShrink.Resize(image, width, height);
+        Rl.UnloadImage(image);
+        return smaller;
+    }
 
     /// <summary>Decodes a picture file whose header is within the cap; none otherwise.</summary>
     private static RImage LoadFile(string file) =>

@@ -46,4 +46,31 @@ public sealed class PictureDecodeTests : IDisposable
         Assert.Equal(0, _textures.DecodedCount);
         Assert.Null(_textures.Get(texture));
     }
+
+    [Fact]
+    public void In_a_window_smaller_than_the_design_pictures_are_decoded_at_its_scale_and_again_when_it_grows()
+    {
+        using var textures = new RaylibTextures(new Log(), RaylibTextures.ScaleFor(1280, 720, 1920, 1080));
+        var card = Texture.FromFile(Write("card.png", TestPng.Make(300, 450, colour: true)), "card")!;
+        var background = Texture.FromFile(Write("sky.png", TestPng.Make(1920, 1080, colour: true)), "sky")!;
+
+        textures.Preload(card);
+        textures.Preload(background);
+
+        // A card is drawn smaller than its file: smaller copies down to one pixel. A background fills the
+        // screen: a quick half-size copy for its first frame instead.
+        Assert.Equal((200, 300, 9, 0), textures.DecodedSize(card));
+        Assert.Equal((1280, 720, 1, 640), textures.DecodedSize(background));
+        // The logical size the game lays out with is the file's.
+        Assert.Equal((300, 450), (card.Width, card.Height));
+
+        textures.Grow(RaylibTextures.ScaleFor(1600, 1000, 1920, 1080));
+        Assert.Equal(0, textures.DecodedCount);
+        textures.Preload(card);
+        Assert.Equal((250, 375), (textures.DecodedSize(card)!.Value.Width, textures.DecodedSize(card)!.Value.Height));
+
+        // A window made smaller again keeps what it has.
+        textures.Grow(0.5f);
+        Assert.Equal(1, textures.DecodedCount);
+    }
 }
