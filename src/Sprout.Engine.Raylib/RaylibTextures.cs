@@ -109,24 +109,28 @@ public sealed class RaylibTextures : IDisposable
     internal (int Width, int Height, int Mipmaps, int QuickWidth)? DecodedSize(Texture texture) =>
         _decoded.TryGetValue(texture, out var d) ? (d.Image.Width, d.Image.Height, d.Image.Mipmaps, d.Quick.Width) : null;
 
-    /// <summary>For <see cref="Resources.Preloaded"/>: runs on the loading thread, CPU work only.</summary>
+    private static Texture? TextureOf(object resource) => resource switch
+    {
+        Sprite s => s.Texture,
+        Texture t => t,
+        _ => null,
+    };
+
+    /// <summary>For <see cref="Resources.Preloaded"/>: decodes a picture not yet decoded, and marks one
+    /// held already as wanted by the screen to come; runs on the loading thread, CPU work only.</summary>
     public void Preload(object resource)
     {
-        var texture = resource switch
-        {
-            Sprite s => s.Texture,
-            Texture t => t,
-            _ => null,
-        };
-        if (texture == null) return;
+        if (TextureOf(resource) is not { } texture) return;
         var screen = Volatile.Read(ref _screen);
         if (texture.HostHandle is Uploaded up) { up.Screen = screen; return; }
+        if (_decoded.TryGetValue(texture, out var waiting)) { waiting.Screen = screen; return; }
         if (texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
         var decoded = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
             ? early.Value // waits if its decoding is still under way
             : Decode(texture.FilePath, texture.Bytes);
         if (decoded.Image.Id() == 0) return;
-        decoded.Screen = screen;
+        // Marked when done: a screen that came while it was decoding, and wanted it, finds it its own.
+        decoded.Screen = Volatile.Read(ref _screen);
         if (!_decoded.TryAdd(texture, decoded)) { Free(decoded); return; }
         _ahead.Enqueue(texture);
     }

@@ -73,4 +73,29 @@ public sealed class PictureDecodeTests : IDisposable
         textures.Grow(0.5f);
         Assert.Equal(1, textures.DecodedCount);
     }
+
+    [Fact]
+    public void A_picture_made_before_any_read_ahead_is_still_decoded_ahead_and_kept_for_the_screen_that_names_it_again()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Images"));
+        Write(Path.Combine("Images", "card.png"), TestPng.Make(64, 64, colour: true));
+        var resources = new Resources(_dir, new Log()) { Preloaded = _textures.Preload };
+        // Made, not shown: as a house ad makes the pictures of every level when the game starts.
+        var card = resources.LoadSprite("Images/card")!.Texture;
+
+        resources.Preload("Images/card"); // the level screen reads ahead a level's pictures
+        Assert.NotNull(_textures.DecodedSize(card));
+
+        _textures.SceneChanged(); // the loading screen
+        _textures.SceneChanged(); // the game screen, whose load names the picture again
+        resources.Preload("Images/card");
+        _textures.FreeOldScreens();
+        Assert.NotNull(_textures.DecodedSize(card));
+
+        // A screen later, with nobody naming it, it goes.
+        _textures.SceneChanged();
+        _textures.SceneChanged();
+        _textures.FreeOldScreens();
+        Assert.Null(_textures.DecodedSize(card));
+    }
 }

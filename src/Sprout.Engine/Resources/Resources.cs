@@ -61,7 +61,13 @@ public sealed class Resources
     {
         foreach (var type in new[] { typeof(AudioClip), typeof(Sprite), typeof(TextAsset) })
         {
-            if (_cache.ContainsKey((path, type))) return true;
+            if (_cache.TryGetValue((path, type), out var cached))
+            {
+                // Read before, perhaps by a screen that only made the picture (a house ad's), or since let
+                // go by the host: the host readies it again.
+                Preloaded?.Invoke(cached);
+                return true;
+            }
             var loaded = Read(type, path);
             if (loaded == null) continue;
             // The host's own reading (a picture's pixels) is done before the resource counts as read.
@@ -72,8 +78,9 @@ public sealed class Resources
         return false;
     }
 
-    /// <summary>Raised on the loading thread for every resource read ahead; the desktop host uses it to
-    /// decode pictures before they are first drawn.</summary>
+    /// <summary>Raised on the loading thread for every resource read ahead, whether read now or before;
+    /// the desktop host uses it to decode pictures before they are first drawn, and to know which of the
+    /// pictures it holds are still wanted.</summary>
     public Action<object>? Preloaded { get; set; }
 
     /// <summary>The picture file behind a resource path, or null.</summary>

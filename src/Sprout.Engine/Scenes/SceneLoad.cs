@@ -43,7 +43,10 @@ public sealed class SceneLoad : IAwaitable
         var paths = _paths;
         if (paths.All(resources.IsLoaded))
         {
-            // A scene visited before has nothing left to read: it is ready in this very frame.
+            // A scene visited before has nothing left to read: it is ready in this very frame. Its
+            // resources still go to the host in the background, which readies again the pictures it has
+            // let go since and keeps those it holds for this scene.
+            _ = Task.Run(() => ReadAll(paths, resources));
             _preloaded = paths.Count;
             _worker = Task.CompletedTask;
             return;

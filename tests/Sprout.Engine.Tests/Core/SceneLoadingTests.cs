@@ -53,10 +53,14 @@ public class SceneLoadingTests : IDisposable
 
         _runtime.Scenes.LoadScene("Test");
         _runtime.Frames(1);
+        // The host still hears of each resource, to ready again what it has let go since.
+        var named = new System.Collections.Concurrent.ConcurrentDictionary<object, byte>();
+        _runtime.Resources.Preloaded = r => named.TryAdd(r, 0);
         var again = _runtime.Scenes.LoadSceneAsync("Menu")!;
         Assert.Equal(0.9f, again.Progress);
         _runtime.Frames(1);
         Assert.Equal("Menu", _runtime.Scenes.ActiveScene.Name);
+        Assert.True(SpinWait.SpinUntil(() => named.Count == 5, TimeSpan.FromSeconds(5)));
     }
 
     [Fact]
