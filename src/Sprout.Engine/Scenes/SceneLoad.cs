@@ -54,11 +54,12 @@ public sealed class SceneLoad : IAwaitable
         _worker = Task.Run(() => ReadAll(paths, resources, () => Interlocked.Increment(ref _preloaded)));
     }
 
-    /// <summary>Reads resources into the cache; pictures decode independently, so a few threads read them
-    /// side by side.</summary>
+    /// <summary>Reads resources into the cache; pictures decode independently, so several threads read
+    /// them side by side.</summary>
     internal static void ReadAll(IReadOnlyList<string> paths, Resources resources, Action? eachDone = null)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 8) };
+        // Every core but the one the window draws on: a child is waiting for these.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
         Parallel.ForEach(paths, options, path =>
         {
             resources.Preload(path);
