@@ -27,14 +27,17 @@ public static class MemoryWalk
         var bench = typeof(MemoryWalk).Assembly.Location;
         var (play, memory) = ButtonCentres();
         var bare = new List<double>();
+        var drawing = new List<double>();
         var walks = new List<(double menu, double level, double board, double resident)>();
         for (var i = 0; i < Runs; i++)
         {
             bare.Add(Bare(bench));
+            drawing.Add(Bare(bench, draw: true));
             walks.Add(Walk(game, play, memory));
         }
         var bareMedian = Median(bare);
         Console.WriteLine($"bare Raylib window:       peak {bareMedian:F0} MiB (median of {Runs}; {bare.Min():F0} to {bare.Max():F0})");
+        Report("bare window drawing:", drawing, bareMedian);
         Report("Sprout, at the main menu:", walks.Select(w => w.menu).ToList(), bareMedian);
         Report("Sprout, at the level screen:", walks.Select(w => w.level).ToList(), bareMedian);
         Report("Sprout, at the memory board:", walks.Select(w => w.board).ToList(), bareMedian);
@@ -43,16 +46,31 @@ public static class MemoryWalk
         return 0;
     }
 
-    /// <summary>The bare program for this comparison: a window drawn for a second, then its peak.</summary>
-    public static int BareWindow()
+    /// <summary>The bare program for this comparison: a window cleared for a second, then its peak. With
+    /// <paramref name="draw"/> it also draws a small picture, a line of text and a circle each frame, for
+    /// what the software renderer takes once it has anything to draw (not the target's measure).</summary>
+    public static int BareWindow(bool draw = false)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
         Raylib_cs.Raylib.SetTargetFPS(60);
+        var texture = default(Raylib_cs.Texture2D);
+        if (draw)
+        {
+            var picture = Raylib_cs.Raylib.GenImageColor(64, 64, Raylib_cs.Color.Red);
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(picture);
+            Raylib_cs.Raylib.UnloadImage(picture);
+        }
         for (var i = 0; i < 60; i++)
         {
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            if (draw)
+            {
+                Raylib_cs.Raylib.DrawTexture(texture, 10, 10, Raylib_cs.Color.White);
+                Raylib_cs.Raylib.DrawText("Hello", 100, 100, 40, Raylib_cs.Color.Black);
+                Raylib_cs.Raylib.DrawCircle(300, 300, 50, Raylib_cs.Color.Blue);
+            }
             Raylib_cs.Raylib.EndDrawing();
         }
         Console.WriteLine(PeakMiB(Environment.ProcessId).ToString(CultureInfo.InvariantCulture));
@@ -63,11 +81,12 @@ public static class MemoryWalk
     private static void Report(string what, List<double> peaks, double bare) =>
         Console.WriteLine($"{what,-29} peak {Median(peaks):F0} MiB ({peaks.Min():F0} to {peaks.Max():F0}); ratio {Median(peaks) / bare:F2}");
 
-    private static double Bare(string bench)
+    private static double Bare(string bench, bool draw = false)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         info.ArgumentList.Add(bench);
         info.ArgumentList.Add("bare-memory");
+        if (draw) info.ArgumentList.Add("draw");
         using var p = Process.Start(info)!;
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();

@@ -9,6 +9,7 @@ return args switch
     ["memory"] => MemoryWalk.Run(),
     ["promo-fill"] => PromoFill.Run(),
     ["bare-memory"] => MemoryWalk.BareWindow(),
+    ["bare-memory", "draw"] => MemoryWalk.BareWindow(draw: true),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
     ["press-to-board", var level, var key] => PressToBoard.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), key),

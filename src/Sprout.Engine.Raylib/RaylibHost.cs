@@ -113,15 +113,16 @@ public sealed class RaylibHost : IDisposable
             _textures.FreeOldScreens();
             // A picture read ahead goes to the GPU in a frame's spare time, never making a frame late.
             if (pacer.SecondsLeft > UploadAheadTime) _textures.UploadOneAhead();
-            if (frames > 0) pacer.EndFrame();
             frames++;
 
+            // A run that is over ends with its last frame shown, not after that frame's rest.
             if (_options.ExitOnScene != null && runtime.Scenes.ActiveScene.Name == _options.ExitOnScene)
             {
                 sceneReached = true;
                 break;
             }
             if (frames >= _options.Frames || stop?.Invoke() == true) break;
+            if (frames > 1) pacer.EndFrame();
         }
 
         runtime.Scenes.SceneActivated -= sceneCame;
