@@ -26,5 +26,6 @@ public static class SproutGame
         runtime.Scenes.Register(MainMenuScene.Definition);
         runtime.Scenes.Register(LevelScreenScene.Definition(content));
         runtime.Scenes.Register(GameScreenScene.Definition(content));
+        runtime.Input.NewScreenQuietSeconds = SceneChange.NewScreenQuietSeconds;
     }
 }

@@ -89,7 +89,7 @@ public sealed class ActivityWindow : IDisposable
                 FrameBuilder.Build(r, list, gui);
                 if (_touches.Count > 0) { _touches.Dequeue()(); return; }
                 var scene = r.Scenes.ActiveScene.Name;
-                var settled = r.Scenes.PendingLoads.Count == 0 && ++waited > 5;
+                var settled = r.Scenes.PendingLoads.Count == 0 && ++waited > 5 && !r.Input.IsQuiet(r);
                 if (stage == 0 && scene == "MainMenu" && settled) { Tap("playBtn"); stage = 1; waited = 0; }
                 else if (stage == 1 && scene == "LevelScreen" && settled) { Tap("Level" + level); stage = 2; waited = 0; }
                 else if (stage == 2 && Sent.Contains(startKey)) { started = r.Time.Time; stage = 3; }

@@ -90,7 +90,8 @@ public static class DesktopRun
     }
 
     // What every played script has at hand: the game started beside it with its log, `seen TEXT` (waits
-    // until the log holds TEXT; false when the game ends first) and `drag X1 Y1 X2 Y2` (a finger pressed,
+    // until the log holds TEXT; false when the game ends first; for a screen, "scene: NAME", it then waits
+    // out the new screen's first second, in which the game takes no touch) and `drag X1 Y1 X2 Y2` (a finger pressed,
     // moved there in eight steps and lifted).
     private const string HandsPreamble = """
         set -u
@@ -98,7 +99,12 @@ public static class DesktopRun
         "$@" > "$log" 2>&1 &
         game=$!
         trap 'kill $game 2>/dev/null' EXIT
-        seen() { for _ in $(seq 1200); do grep -q "$1" "$log" && return 0; kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; return 1; }
+        seen() {
+          for _ in $(seq 1200); do
+            if grep -q "$1" "$log"; then case "$1" in "scene: "*) sleep 1.05;; esac; return 0; fi
+            kill -0 $game 2>/dev/null || return 1; sleep 0.05
+          done; return 1
+        }
         drag() {
           xdotool mousemove $1 $2 mousedown 1
           for i in 1 2 3 4 5 6 7 8; do sleep 0.03; xdotool mousemove $(( $1 + ($3 - $1) * i / 8 )) $(( $2 + ($4 - $2) * i / 8 )); done

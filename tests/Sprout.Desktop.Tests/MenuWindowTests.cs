@@ -63,7 +63,8 @@ public sealed class MenuWindowTests : IDisposable
         var frame = 0;
         var mark = 0;
         var steps = new Queue<(Func<bool> ready, Action act)>();
-        steps.Enqueue((() => runtime.Scenes.ActiveScene.Name == "MainMenu" && runtime.Scenes.PendingLoads.Count == 0, () => mark = frame));
+        steps.Enqueue((() => runtime.Scenes.ActiveScene.Name == "MainMenu" && runtime.Scenes.PendingLoads.Count == 0
+            && !runtime.Input.IsQuiet(runtime), () => mark = frame));
         steps.Enqueue((() => frame >= mark + 5, () => { Tap("settingsBtn"); mark = frame; }));
         if (gate)
         {

@@ -39,14 +39,14 @@ public sealed class PromoWindowTests : IDisposable
         Directory.CreateDirectory(data);
 
         var online = Shot(data, Settings("online.json", _site.Url("/feed.json")), "online.png", out var first);
-        Assert.True(IsEntryButton(online), $"entry button online: {online.GetPixel(200, 105)}\n{first.Output}");
+        Assert.True(IsEntryButton(online), $"entry button online: {online.GetPixel(1745, 990)}\n{first.Output}");
         Assert.True(File.Exists(Path.Combine(data, "crosspromo.json")));
         Assert.Equal(31, Directory.GetFiles(data, "sprout_pic*_v1.png").Length);
         Assert.Equal(2, _site.Hits("/feed.json"));
         Assert.All(Enumerable.Range(1, 31), n => Assert.Equal(1, _site.Hits($"/p{n}.png")));
 
         var offline = Shot(data, Settings("offline.json", LoopbackSite.DeadUrl("/feed.json")), "offline.png", out var second);
-        Assert.True(IsEntryButton(offline), $"entry button from the cache: {offline.GetPixel(200, 105)}\n{second.Output}");
+        Assert.True(IsEntryButton(offline), $"entry button from the cache: {offline.GetPixel(1745, 990)}\n{second.Output}");
         Assert.Single(second.Output.Split('\n'), l => l.StartsWith("web:", StringComparison.Ordinal) && l.Contains("/feed.json"));
         Assert.All(Enumerable.Range(1, 31), n => Assert.Equal(1, _site.Hits($"/p{n}.png")));
     }
@@ -70,7 +70,7 @@ public sealed class PromoWindowTests : IDisposable
         var log = PlayByHand(_dir, $$"""
             seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
             sleep 4
-            xdotool mousemove {{WindowPoint(new Vector2(200, 975))}} click 1
+            xdotool mousemove {{WindowPoint(new Vector2(1745, 90))}} click 1
             sleep 1
             import -window root {{_dir}}/panel.png
             xdotool mousemove {{WindowPoint(icon)}} click 1
@@ -118,7 +118,7 @@ public sealed class PromoWindowTests : IDisposable
 
     private static bool IsEntryButton(SKBitmap shot)
     {
-        var c = shot.GetPixel(200, 105);
+        var c = shot.GetPixel(1745, 990);
         return c.Red > 220 && c.Green is > 120 and < 190 && c.Blue < 90;
     }
 

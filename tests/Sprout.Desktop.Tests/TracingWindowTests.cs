@@ -65,7 +65,7 @@ public sealed class TracingWindowTests : IDisposable
                 FrameBuilder.Build(r, list, gui);
                 if (touches.Count > 0) { touches.Dequeue()(); return; }
                 var scene = r.Scenes.ActiveScene.Name;
-                var settled = r.Scenes.PendingLoads.Count == 0 && ++waited > 5;
+                var settled = r.Scenes.PendingLoads.Count == 0 && ++waited > 5 && !r.Input.IsQuiet(r);
                 if (stage == 0 && scene == "MainMenu" && settled) { Tap("playBtn"); stage = 1; waited = 0; }
                 else if (stage == 1 && scene == "LevelScreen" && settled) { Tap("Level3"); stage = 2; waited = 0; }
                 else if (stage == 2 && started && settled) { TraceA(); stage = 3; }

@@ -16,6 +16,7 @@ public sealed class Tour(string target, int level, IReadOnlyList<TourStep> scrip
     private readonly Queue<TourStep> _script = new(script);
     private string? _scene;
     private int _frames;
+    private bool _tapped;
     private bool _arrived;
     private TourStep? _step;
     private float _stepStart;
@@ -47,19 +48,23 @@ public sealed class Tour(string target, int level, IReadOnlyList<TourStep> scrip
         {
             _scene = name;
             _frames = 0;
+            _tapped = false;
             return;
         }
         _frames++;
+        // A screen takes taps once it has been up a moment; the child looks at it at least that long.
+        if (runtime.Input.IsQuiet(runtime)) return;
         switch (name)
         {
-            case "MainMenu" when _frames == LookFrames: Next(runtime, "playBtn"); break;
-            case "LevelScreen" when _frames == LookFrames: Next(runtime, "Level" + level); break;
+            case "MainMenu" when _frames >= LookFrames && !_tapped: Next(runtime, "playBtn"); break;
+            case "LevelScreen" when _frames >= LookFrames && !_tapped: Next(runtime, "Level" + level); break;
             case "GameScreen" when _frames >= LookFrames && ActivityShown(): _arrived = true; break;
         }
     }
 
     private void Next(Runtime runtime, string button)
     {
+        _tapped = true;
         if (target == _scene) _arrived = true;
         else Tap(runtime, Centre(button));
     }

@@ -104,6 +104,7 @@ public sealed class Runtime
         FlushDestroyed();
         if (Scenes.EndOfFrame())
         {
+            Input.NewScreen(Time.TimeExact);
             // The new scene is drawn at the end of this frame: its behaviours start before that
             // first picture, as they would before any other first frame.
             RunPendingStarts();

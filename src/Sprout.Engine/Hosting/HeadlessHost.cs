@@ -112,8 +112,17 @@ public sealed class HeadlessHost
         return LastFrame;
     }
 
-    /// <summary>A finger goes down at a screen point (pixels, origin bottom-left) and stays for one frame.</summary>
+    /// <summary>A finger goes down at a screen point (pixels, origin bottom-left) and stays for one frame.
+    /// On a screen that has just come up, the child first waits until it takes touches (see
+    /// <see cref="InputState.NewScreenQuietSeconds"/>); <see cref="PressAtOnce"/> does not wait.</summary>
     public void Press(Vector2 screen)
+    {
+        RunUntil(() => !Runtime.Input.IsQuiet(Runtime), Runtime.Input.NewScreenQuietSeconds + 1f);
+        PressAtOnce(screen);
+    }
+
+    /// <summary>A finger goes down at once, however new the screen.</summary>
+    public void PressAtOnce(Vector2 screen)
     {
         Draw();
         Runtime.Input.QueuePointerDown(screen);
@@ -136,6 +145,13 @@ public sealed class HeadlessHost
     public void Tap(Vector2 screen)
     {
         Press(screen);
+        Release(screen);
+    }
+
+    /// <summary>A tap at once, however new the screen: a child's quick second tap.</summary>
+    public void TapAtOnce(Vector2 screen)
+    {
+        PressAtOnce(screen);
         Release(screen);
     }
 
@@ -206,6 +222,13 @@ public sealed class HeadlessHost
         if (obj.GetComponent<BoxCollider2D>() is { } box)
             return WorldToScreen(box.Transform.TransformPoint(new Vector3(box.Offset, 0)));
         throw new InvalidOperationException($"'{obj.Name}' has neither a UI rectangle nor a collider to tap");
+    }
+
+    /// <summary>What a press at the point would land on, as the last frame was drawn.</summary>
+    public GameObject? WouldPress(Vector2 screen)
+    {
+        Draw();
+        return Runtime.Input.Router.WouldPress(Runtime, screen);
     }
 
     /// <summary>Whether a press at the point would land on the object (or something inside it).</summary>

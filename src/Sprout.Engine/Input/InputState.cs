@@ -9,7 +9,12 @@ namespace Sprout.Engine;
 ///
 /// Every press and release is seen by the game, in order, however short the tap: the pointer changes
 /// between held and not held at most once a frame, and a later change waits in the queue for the next
-/// frame, so two quick taps are two presses and two releases over four frames.</summary>
+/// frame, so two quick taps are two presses and two releases over four frames.
+///
+/// A screen that has just come up takes no touch for <see cref="NewScreenQuietSeconds"/>: a touch that
+/// starts then is not seen at all (not its press, its moves nor its release), so a child's repeated tap on
+/// the button that brought the screen never lands on what the new screen has in that place. Keys are
+/// taken at once.</summary>
 public sealed class InputState
 {
     private readonly Queue<InputEvent> _queue = new();
@@ -27,6 +32,17 @@ public sealed class InputState
     private sealed record TextEvent(char Character) : InputEvent;
 
     public PointerRouter Router { get; } = new();
+
+    /// <summary>How long, in seconds of game time, a newly shown screen lets touches pass unseen.</summary>
+    public float NewScreenQuietSeconds { get; set; }
+
+    private double _quietUntil = double.NegativeInfinity;
+
+    /// <summary>True while the screen on show is too new to take a touch.</summary>
+    public bool IsQuiet(Runtime runtime) => runtime.Time.TimeExact < _quietUntil;
+
+    /// <summary>A new screen is on show from now: touches that start in its first moments are not taken.</summary>
+    internal void NewScreen(double now) => _quietUntil = now + NewScreenQuietSeconds;
 
     /// <summary>Hears a line for each press, release, held move and key as the game takes it, in screen
     /// pixels: a way to see, from outside, what reached the game.</summary>
@@ -84,6 +100,11 @@ public sealed class InputState
                             if (p.Change != Change.Move) break;
                             Router.PointerMove(runtime, p.Position, PointerHeld);
                             if (PointerHeld) Tell("move", p.Position);
+                        }
+                        else if (p.Change == Change.Down && IsQuiet(runtime))
+                        {
+                            // Left unheld: the touch's moves and release then change nothing either.
+                            Tell("not taken (new screen): down", p.Position);
                         }
                         else if (p.Change == Change.Down)
                         {

@@ -10,13 +10,15 @@ public static class SceneChange
     private sealed class Leaving
     {
         public Scene? From;
-        public float At = float.NegativeInfinity;
-        public System.Numerics.Vector2 Where;
     }
 
-    /// <summary>How soon after the tap that left a screen, and how near it, a tap still counts as the
-    /// second half of one quick double tap (screen pixels of the 1920x1080 design).</summary>
-    public const float DoubleTapSeconds = 0.35f, DoubleTapReach = 60f;
+    /// <summary>How long a screen that has just come up takes no touch. A small child's second tap on the
+    /// button that brought it comes 0.3 to 0.8 s after the first on a level button, and up to 1.5 s on
+    /// Play; the new screen is up some 0.1 to 0.3 s after the first tap, so one second of quiet takes in
+    /// the quick repeats with room to spare, and is still shorter than a board's spoken question. A
+    /// slower second tap is the child's own again, and meets nothing that changes the screen: no
+    /// screen has such a button where the button that led to it lies.</summary>
+    public const float NewScreenQuietSeconds = 1.0f;
 
     /// <param name="sceneNum">0 main menu, 1 level screen, 2 game screen.</param>
     /// <param name="level">For a level button, the activity to remember.</param>
@@ -29,18 +31,7 @@ public static class SceneChange
         var runtime = Runtime.Current;
         var leaving = runtime.ClassWide.Get<Leaving>();
         if (leaving.From == runtime.Scenes.ActiveScene) return;
-
-        // The screens load within a frame or two, so the second tap of a child's quick double tap on
-        // Play lands on the level screen, on whatever lies where Play was, and starts an activity the
-        // child never chose. Such a tap leaves nothing; the back key and the game's own calls are not taps.
-        var tapped = runtime.Input.PointerReleasedThisFrame;
-        var where = runtime.Input.PointerPosition;
-        if (tapped && runtime.Time.Time - leaving.At < DoubleTapSeconds
-            && System.Numerics.Vector2.Distance(where, leaving.Where) < DoubleTapReach) return;
-
         leaving.From = runtime.Scenes.ActiveScene;
-        leaving.At = tapped ? runtime.Time.Time : float.NegativeInfinity;
-        leaving.Where = where;
 
         if (!soundOnlyWithAudioManager || GameObject.Find("AudioManager") != null) AudioManager.playPopButton();
         if (level is { } l && MainAppManager.Instance is { } holder) holder.levelNumber = l;

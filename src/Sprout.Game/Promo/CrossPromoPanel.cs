@@ -50,7 +50,8 @@ public static class CrossPromoPanel
             promo.IconName[k] = UiKit.Label("IconName" + k, t, x, y - 88, 250, 44, "", 30);
         }
 
-        promo.btnReady = UiKit.WordButton("btnReady", menu, 200, 975, 320, 120, "More apps", new Color(0.98f, 0.62f, 0.2f),
+        // Bottom-right: the home buttons of the other screens, which lead to the main menu, lie top-left.
+        promo.btnReady = UiKit.WordButton("btnReady", menu, 1745, 90, 320, 120, "More apps", new Color(0.98f, 0.62f, 0.2f),
             promo.startShowing, 48).GameObject;
         return promo;
     }

@@ -9,6 +9,14 @@ namespace Sprout.Game.Scenes;
 /// knows them, and the home button.</summary>
 public static class LevelScreenScene
 {
+    public const float LevelWidth = 240, LevelHeight = 264;
+
+    /// <summary>The centre of level <paramref name="n"/>'s button: 0 to 6 on the top row, 7 to 10 below,
+    /// two each side of a gap 400 pixels wide in the middle.</summary>
+    public static (float X, float Y) LevelAt(int n) => n < 7
+        ? (960 + (n - 3) * 260f, 710)
+        : (n switch { 7 => 380f, 8 => 640f, 9 => 1280f, _ => 1540f }, 330);
+
     public static SceneDefinition Definition(GameContent content)
     {
         var resources = new List<string> { "Images/Backgrounds/level-select", "Images/Buttons/home", "Images/Panels/title-ribbon" };
@@ -35,14 +43,13 @@ public static class LevelScreenScene
         PictureButton("HomeButton", canvas.Transform, 120, 960, 170, 170, res.LoadSprite("Images/Buttons/home"),
             () => screen.changeScene(0));
 
-        // Six on top, five below; each icon carries its activity's picture and name.
+        // Seven on top, four below with the middle left free: that is where the main menu's Play lies,
+        // so a second tap on Play finds no game there. Each icon carries its activity's picture and name.
         foreach (var level in content.Levels.OrderBy(l => l.Number))
         {
             var n = level.Number;
-            var (row, column, perRow) = n < 6 ? (0, n, 6) : (1, n - 6, 5);
-            var x = 960 + (column - (perRow - 1) / 2f) * 300;
-            var y = row == 0 ? 640 : 290;
-            var button = PictureButton("Level" + n, canvas.Transform, x, y, 270, 297, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
+            var (x, y) = LevelAt(n);
+            var button = PictureButton("Level" + n, canvas.Transform, x, y, LevelWidth, LevelHeight, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
                 () => screen.gameSelect(n));
             button.GameObject.AddComponent<LevelReadAhead>().Resources = GameScreenScene.Preload(content, n, mascot);
         }

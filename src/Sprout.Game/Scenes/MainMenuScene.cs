@@ -32,7 +32,7 @@ public static class MainMenuScene
         Label("Subtitle", canvas.Transform, 960, 690, 1200, 90, "Learn and play!", 64, Palette.Ink);
 
         Picture("Sprout", canvas.Transform, 420, 330, 420, 420, res.LoadSprite("Images/Mascots/sprout/Yes-3"));
-        Picture("Pip", canvas.Transform, 1500, 330, 380, 380, res.LoadSprite("Images/Mascots/pip/Blink-0"));
+        Picture("Pip", canvas.Transform, 1480, 345, 380, 380, res.LoadSprite("Images/Mascots/pip/Blink-0"));
 
         PictureButton("playBtn", canvas.Transform, 960, 400, 340, 340, res.LoadSprite("Images/Buttons/play"),
             () => menu.tappedBtn("playBtn"));

@@ -80,4 +80,34 @@ public class InputStateTests
         Assert.Equal(2, clicks);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
     }
+
+    /// <summary>A screen that has just come up lets a touch that starts in its first second pass unseen,
+    /// all of it, even when the finger is let go after that second; a touch that starts later is taken.</summary>
+    [Theory]
+    [InlineData(0.1f, 0.15f, 0)]
+    [InlineData(0.95f, 1.2f, 0)]
+    [InlineData(1.05f, 1.1f, 1)]
+    public void A_new_screen_takes_no_touch_that_starts_in_its_first_second(float downAt, float upAt, int clicks)
+    {
+        var clicked = 0;
+        Input.NewScreenQuietSeconds = 1f;
+        _s.Host.Runtime.Scenes.Register(new SceneDefinition("Next", _ =>
+        {
+            var button = _s.Image("ok", _s.Canvas("C"), P, new Vector2(200, 100)).GameObject.AddComponent<Button>();
+            button.AddListener(() => clicked++);
+        }));
+        _s.Host.Runtime.Scenes.LoadScene("Next");
+        _s.Host.Step(0.01f);
+        var shown = _s.Host.Runtime.Time.Time;
+
+        _s.Host.Run(downAt - 0.01f);
+        Assert.Equal(downAt < 1f, Input.IsQuiet(_s.Host.Runtime));
+        Input.QueuePointerDown(P);
+        _s.Host.Step(0.01f);
+        _s.Host.Run(upAt - (_s.Host.Runtime.Time.Time - shown));
+        Input.QueuePointerUp(P);
+        _s.Host.Frames(2);
+
+        Assert.Equal(clicks, clicked);
+    }
 }

@@ -3,6 +3,7 @@ using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
+using Sprout.Game.Scenes;
 
 namespace Sprout.Game.Tests.Flow;
 
@@ -163,36 +164,119 @@ public sealed class SceneFlowTests
         Assert.Equal(9, MainAppManager.Instance!.levelNumber);
     }
 
-    [Fact]
-    public void The_second_tap_of_a_quick_double_tap_on_Play_does_not_choose_the_activity_under_it()
+    /// <summary>A child's second tap on the button that led to a screen, as long after the first as
+    /// children's were seen in the window: on a level button 0.3 to 0.8 s, on Play 0.6 to 1.5 s.</summary>
+    [Theory]
+    [InlineData("Level2", 300)]
+    [InlineData("Level2", 800)]
+    [InlineData("Level8", 550)]
+    [InlineData("playBtn", 600)]
+    [InlineData("playBtn", 1000)]
+    [InlineData("playBtn", 1500)]
+    [InlineData("LevelHome", 400)]
+    [InlineData("LevelHome", 1500)]
+    [InlineData("GameHome", 700)]
+    [InlineData("GameHome", 1500)]
+    public void A_repeated_tap_on_the_button_that_changed_the_screen_does_nothing_on_the_next(string button, int afterMs)
     {
         var host = GameBoot.Start();
         host.RunUntilScene("MainMenu");
-        var play = CentreOf(host, "playBtn");
-        host.Tap(play);
+        if (button != "playBtn")
+        {
+            host.Touch("playBtn");
+            host.RunUntilScene("LevelScreen");
+        }
+        if (button == "GameHome")
+        {
+            host.Touch("Level9");
+            host.RunUntilScene("GameScreen");
+        }
+        var name = button switch { "LevelHome" or "GameHome" => "HomeButton", _ => button };
+        var at = ScreenCentre(host, host.Find(name)!);
+        var to = button switch
+        {
+            "playBtn" => "LevelScreen",
+            "LevelHome" or "GameHome" => "MainMenu",
+            _ => "GameScreen",
+        };
+
+        host.Tap(at);
+        host.ClearRecords();
+        host.Run(afterMs / 1000f - 2 / 30f);
+        host.TapAtOnce(at);
+        host.Run(3f);
+
+        Assert.Equal(to, host.SceneName());
+        Assert.Empty(host.SentWithKey("WRONGANSWER"));
+        Assert.Empty(host.SentWithKey("CORRECTANSWER"));
+        Assert.Empty(host.SentWithKey("PARENTGATE"));
+        Assert.False(host.Find("Settings") is { } settings && settings.GetComponent<CanvasGroup>()!.Alpha > 0,
+            "the settings opened");
+    }
+
+    [Fact]
+    public void A_bingo_cell_lies_where_the_bingo_button_was_and_takes_taps_once_the_board_has_settled()
+    {
+        var host = GameBoot.Start();
+        host.WalkToLevel(2);
+        var at = LevelScreenScene.LevelAt(2);
+        Assert.StartsWith("Cell", host.WouldPress(new Vector2(at.X, at.Y))?.Name);
+        host.ClearRecords();
+        host.Tap(new Vector2(at.X, at.Y));
+        Assert.NotEmpty(host.SentWithKey("WRONGANSWER").Concat(host.SentWithKey("CORRECTANSWER")));
+    }
+
+    /// <summary>Where a button that changed the screen was, the next screen has no button that changes it
+    /// again (the more-apps button counts though it waits for its pictures to show).</summary>
+    [Fact]
+    public void No_screen_has_a_button_that_changes_it_where_the_button_that_led_there_lay()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        var menu = Rects(host, "playBtn", "settingsBtn", "btnReady");
+        var play = menu["playBtn"];
+        host.Touch("playBtn");
         host.RunUntilScene("LevelScreen");
-        Assert.True(Contains(host, "Level8", play), "no level button lies where Play was; the test shows nothing");
-
-        host.Tap(play);
-        host.Run(1f);
-        Assert.Equal("LevelScreen", host.SceneName());
-
-        // A tap a moment later on the same spot is the child's choice.
-        host.Tap(play);
+        var levels = Rects(host, ["HomeButton", .. Enumerable.Range(0, 11).Select(n => "Level" + n)]);
+        host.Touch("Level9");
         host.RunUntilScene("GameScreen");
-        Assert.Equal(8, MainAppManager.Instance!.levelNumber);
+        var game = Rects(host, "HomeButton");
+
+        var clashes = new List<string>();
+        void Check(string from, ScreenRect left, Dictionary<string, ScreenRect> next)
+        {
+            foreach (var (name, r) in next)
+                if (left.X < r.X + r.Width && r.X < left.X + left.Width && left.Y < r.Y + r.Height && r.Y < left.Y + left.Height)
+                    clashes.Add($"{from} -> {name}");
+        }
+        Check("playBtn", play, levels);
+        Check("LevelHome", levels["HomeButton"], menu);
+        for (var n = 0; n < 11; n++) Check("Level" + n, levels["Level" + n], game);
+        Check("GameHome", game["HomeButton"], menu);
+        Assert.Empty(clashes);
     }
 
-    private static Vector2 CentreOf(HeadlessHost host, string name)
+    /// <summary>Each named button's rectangle on the screen, shown or not yet shown.</summary>
+    private static Dictionary<string, ScreenRect> Rects(HeadlessHost host, params string[] names)
     {
-        var (min, size) = host.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
-        return min + size / 2;
+        var all = host.Runtime.Scenes.ActiveScene.AllObjects().ToList();
+        return names.ToDictionary(n => n, n =>
+        {
+            var obj = all.First(o => o.Name == n && o.GetComponent<Button>() != null);
+            var (min, size) = obj.GetComponent<RectTransform>()!.WorldRect;
+            var world = false;
+            for (var t = obj.Transform; t != null; t = t.Parent) world |= t.GameObject.GetComponent<Canvas>() is { Mode: CanvasMode.WorldSpace };
+            if (!world) return new ScreenRect(min.X, min.Y, size.X, size.Y);
+            var a = Camera.Main!.WorldToScreenPoint(new Vector3(min, 0));
+            var b = Camera.Main!.WorldToScreenPoint(new Vector3(min + size, 0));
+            return new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        });
     }
 
-    private static bool Contains(HeadlessHost host, string name, Vector2 point)
+    private static Vector2 ScreenCentre(HeadlessHost host, GameObject obj)
     {
-        var (min, size) = host.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
-        return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
+        var r = Rects(host, obj.Name)[obj.Name];
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
     [Fact]
@@ -216,6 +300,8 @@ public sealed class SceneFlowTests
         var d = new Games.MemoryBoardDriver(GameBoot.StartMemoryMatch());
         d.Win(); // asks the decider for the next board in 2 s
         var host = d.Host;
+        // Quicker than a child's hands may be on a new screen, so that the return comes within the 2 s.
+        host.Runtime.Input.NewScreenQuietSeconds = 0;
         host.Touch("HomeButton");
         host.RunUntilScene("MainMenu");
         host.Touch("playBtn");
