@@ -43,7 +43,7 @@ public static class StickerKillSoak
                 var log = new Log();
                 var store = new DataStore(folder, log);
                 orphans += Directory.GetFiles(folder, "*.sprout-tmp").Length;
-                var loaded = new StickerRecords(store.Settings, log).LoadAndCompact(Pictures)
+                var loaded = new StickerRecords(store.Settings, log).LoadAndCompact(Pictures).OfType<StoredSticker>()
                     .ToDictionary(s => (int)s.Position.Z, s => new Expected(s.Picture, new Vector2(s.Position.X, s.Position.Y)));
                 if (log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal))) damaged++;
 
@@ -141,7 +141,7 @@ public static class StickerKillSoak
         var settings = new DataStore(folder, log).Settings;
         var records = new StickerRecords(settings, log);
         records.EnsureCounter();
-        var live = records.LoadAndCompact(Pictures).Select((s, n) => (n, id: (int)s.Position.Z, s.Picture)).ToList();
+        var live = records.LoadAndCompact(Pictures).OfType<StoredSticker>().Select((s, n) => (n, id: (int)s.Position.Z, s.Picture)).ToList();
         var count = settings.GetInt(StickerRecords.CountKey);
         var id = firstId;
         var output = Console.Out;

@@ -5,8 +5,8 @@ using static Sprout.Desktop.Tests.DesktopRun;
 namespace Sprout.Desktop.Tests;
 
 /// <summary>The sticker book in a real window on a virtual screen, played with xdotool as a child does:
-/// the level button opens it, a sticker is pulled onto the page, another is tapped onto its slot and
-/// then picked up from there, and the first is thrown away. What the game kept is read from its settings
+/// the level button opens it, a sticker is pulled onto the page, a tap on another picture leaves
+/// nothing and that one is then pulled up off the tray, and the first is thrown away. What the game kept is read from its settings
 /// file afterwards.</summary>
 public sealed class StickerBookWindowTests : IDisposable
 {
@@ -44,7 +44,7 @@ public sealed class StickerBookWindowTests : IDisposable
         var ints = settings.RootElement.GetProperty("ints");
         var floats = settings.RootElement.GetProperty("floats");
         var kept = File.ReadAllText(Path.Combine(_dir, "settings.json"));
-        // Two stickers made: the star, thrown away, and the rainbow, tapped onto its slot and then carried off it.
+        // Two stickers made: the star, thrown away, and the rainbow, pulled off the tray after a tap that made none.
         Assert.True(ints.GetProperty("numberOfStickers").GetInt32() == 2, kept);
         Assert.False(ints.TryGetProperty("stickerRef0", out _), kept);
         Assert.Equal(1, ints.GetProperty("stickerRef1").GetInt32());

@@ -85,6 +85,14 @@ public sealed class Transform
         Parent._children.Add(this);
     }
 
+    /// <summary>Moves the transform to the given place among its siblings (kept within their number).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

@@ -18,8 +18,9 @@ namespace Sprout.Engine;
 /// UI handlers are found on the hit element's object or its nearest ancestor with one. A move of more than
 /// <see cref="DragThreshold"/> pixels while held starts a drag on the nearest ancestor that takes drags
 /// (a scroll view among them); if that is not the pressed element itself, the press is cancelled at once so
-/// that scrolling a tray lets go of the button the finger started on. A drag never ends in a click: a child
-/// moving a tile has not tapped it, and neither does a cancelled touch.</summary>
+/// that scrolling a tray lets go of the button the finger started on. A view that scrolls along one axis
+/// takes only a drag that starts along it. A drag never ends in a click: a child moving a tile has not
+/// tapped it, and neither does a cancelled touch.</summary>
 public sealed class PointerRouter
 {
     /// <summary>How far, in screen pixels, a held finger may wobble before the touch counts as a drag.</summary>
@@ -97,6 +98,18 @@ public sealed class PointerRouter
         {
             if (Vector2.Distance(position, p.PressPosition) <= DragThreshold) return;
             p.Dragged = NearestWith(p.Hit, static c => c is IBeginDragHandler or IDragHandler or IEndDragHandler);
+            // A view that scrolls along one axis only takes a drag that starts along it: a finger going up
+            // from a sideways tray is left to what it pressed.
+            if (p.Dragged is ScrollRect view && view.Horizontal != view.Vertical)
+            {
+                var way = position - p.PressPosition;
+                if (view.Horizontal ? MathF.Abs(way.Y) > MathF.Abs(way.X) : MathF.Abs(way.X) > MathF.Abs(way.Y))
+                {
+                    p.Dragged = null;
+                    p.Dragging = true;
+                    return;
+                }
+            }
             if (p.Dragged == null) return;
             p.Dragging = true;
             if (p.Dragged is not Component dc || dc.GameObject != p.Hit) CancelPress(p, position);

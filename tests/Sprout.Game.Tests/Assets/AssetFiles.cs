@@ -18,6 +18,27 @@ internal static class AssetFiles
         throw new InvalidOperationException("the repository's assets folder was not found");
     }
 
+    /// <summary>A copy of the installed assets in <paramref name="folder"/>, made of links, without the
+    /// given files (paths inside the assets folder); returns its resources folder.</summary>
+    public static string LinkedCopyWithout(string folder, params string[] missing)
+    {
+        void Mirror(string from, string to, string path)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(from))
+            {
+                var name = Path.GetFileName(entry);
+                var inside = path == "" ? name : path + "/" + name;
+                if (missing.Contains(inside)) continue;
+                if (missing.Any(m => m.StartsWith(inside + "/", StringComparison.Ordinal))) Mirror(entry, Path.Combine(to, name), inside);
+                else if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(to, name), entry);
+                else File.CreateSymbolicLink(Path.Combine(to, name), entry);
+            }
+        }
+        Mirror(AssetsFolder, folder, "");
+        return Path.Combine(folder, "Resources");
+    }
+
     public static readonly string[] QuestionClips =
     [
         "pop-balloon", "match-number-find-pair1", "memory-game", "spell-the-word", "pop-balloon-with-the-word",

@@ -4,7 +4,7 @@ using Sprout.Engine;
 namespace Sprout.Game.Games.StickerBook;
 
 /// <summary>A sticker on the page: it follows the finger that holds it, and where it is let go it is
-/// kept, unless that is the trash can.</summary>
+/// kept, unless that is the trash can, the home button or the tray.</summary>
 public sealed class DragScript2 : Behaviour, IColliderPointerHandler
 {
     /// <summary>The sticker's record number.</summary>
@@ -22,6 +22,7 @@ public sealed class DragScript2 : Behaviour, IColliderPointerHandler
     {
         _offset = Transform.Position - Stickers.PointerWorldPoint();
         _held = true;
+        Book?.Pick(GameObject);
     }
 
     public void OnMouseDrag()
@@ -33,19 +34,17 @@ public sealed class DragScript2 : Behaviour, IColliderPointerHandler
     {
         if (!_held) return;
         _held = false;
-        if (Book is not { } book) return;
-        var at = Transform.Position;
-        book.InOneWrite(() =>
-        {
-            book.SaveStickerPosition(spriteNumber, at.X, at.Y, at.Z);
-            book.checkPosition(spriteNumber);
-        });
+        Book?.LetGo(spriteNumber, GameObject);
     }
 
     /// <summary>Back on screen: a finger that let go while the board was hidden ends the drag here.</summary>
     protected override void OnEnable()
     {
-        if (_held && !Runtime.Input.PointerHeld) _held = false;
+        if (_held && !Runtime.Input.PointerHeld)
+        {
+            _held = false;
+            Book?.LetGo(spriteNumber, GameObject);
+        }
     }
 
     /// <summary>The board hidden under the finger keeps the sticker where it was last seen; if the finger

@@ -7,8 +7,8 @@ using static Sprout.Game.Util.UiKit;
 namespace Sprout.Game.Games.StickerBook;
 
 /// <summary>The sticker book on the game screen: the page in the middle, the trash can at its right, and
-/// the tray of stickers along the bottom, beside the mascot. Placed stickers lie in a layer over all of
-/// them.</summary>
+/// the tray of stickers along the bottom, beside the mascot. Placed stickers lie in a layer between the
+/// page and the tray; the one a finger holds is lifted over the whole screen.</summary>
 internal static class StickerBookBoard
 {
     public const float SlotSize = 200, SlotStep = 230, StickerSize = 200;
@@ -25,14 +25,24 @@ internal static class StickerBookBoard
     {
         var (res, content, board) = (site.Runtime.Resources, site.Content, site.Ui);
         var book = site.Keeper.AddComponent<Stickers>();
+        // Every picture keeps its place, and so its number, even when it cannot be read: the stored
+        // stickers name their pictures by number.
         foreach (var name in content.Stickers)
-            if (res.LoadSprite(GameContent.StickerPath(name)) is { } s) book.stickerObjects.Add(s);
+        {
+            var picture = res.LoadSprite(GameContent.StickerPath(name));
+            if (picture == null) site.Runtime.Log.Warning($"stickers: the picture '{name}' cannot be read; its place in the tray stays empty");
+            book.stickerObjects.Add(picture);
+        }
 
         Picture("StickerPage", board, 1010, 590, 1140, 540, res.LoadSprite("Images/Panels/sticker-page"));
         book.trashCan = Picture("TrashCan", board, TrashAt.X, TrashAt.Y, 220, 220, res.LoadSprite("Images/UI/trash-can")).GameObject;
+        // Placed stickers lie under the tray, which none is ever left on: the tray's pictures stay in sight
+        // and take their own touches.
+        book.stickerLayer = Node("Stickers", board, 0, 0, 0, 0).Transform;
 
         // The tray: its own picture is what a finger drags to scroll; the slots sit on a long strip inside.
         var tray = Picture("StickerMask", board, TrayX, TrayY, TrayWidth, TrayHeight, res.LoadSprite("Images/Panels/tray"), preserveAspect: false);
+        book.tray = tray.Rect;
         tray.RaycastTarget = true;
         tray.GameObject.AddComponent<Mask>();
         var scroll = tray.GameObject.AddComponent<ScrollRect>();
@@ -49,7 +59,10 @@ internal static class StickerBookBoard
             book.stickerSceneObjects.Add(slot.GameObject);
         }
 
-        book.stickerLayer = Node("Stickers", board, 0, 0, 0, 0).Transform;
+        // The sticker under the finger, and one being thrown away, over everything of the screen.
+        var held = WorldCanvas("HeldSticker", site.Board.Transform);
+        held.GetComponent<Canvas>()!.SortingOrder = 1;
+        book.heldLayer = held.Transform;
         book.stickerTemplate = Template();
     }
 

@@ -23,10 +23,11 @@ public sealed class StickerRecords
     private readonly StoredSettings _settings;
     private readonly Log _log;
 
-    public StickerRecords(StoredSettings settings, Log log)
+    public StickerRecords(StoredSettings settings, Log log, HashSet<(int, int)>? logged = null)
     {
         _settings = settings;
         _log = log;
+        _unshown = logged ?? new();
     }
 
     public static string RefKey(int n) => "stickerRef" + Digits(n);
@@ -47,11 +48,15 @@ public sealed class StickerRecords
 
     public bool IsLive(int n) => _settings.HasKey(RefKey(n));
 
-    /// <summary>Reads every live sticker, in record order, and closes the gaps that thrown-away stickers
-    /// left: afterwards the stickers are records 0 to count − 1 and nothing else of the book is kept. A
-    /// record that cannot be shown (a picture outside the <paramref name="pictures"/> of the tray, a
-    /// missing position) is left out and logged.</summary>
-    public List<StoredSticker> LoadAndCompact(int pictures)
+    /// <summary>Reads every live sticker, by record number: entry n is record n, or null where there is
+    /// no live record n or it is damaged (a picture that is not a whole number, a missing position), which
+    /// is logged. A record whose picture cannot be shown now (<paramref name="showable"/> says no: the
+    /// picture is missing from this installation, or not one of its <paramref name="pictures"/>) is read
+    /// all the same and logged once a run, for it may be shown again when the picture is back.
+    /// If every live record can be shown, the book is tidied: the gaps thrown-away stickers left are
+    /// closed, so the stickers become records 0 to count − 1 and nothing else of the book is kept. If one
+    /// cannot, the file is left as it is, so that nothing of that sticker changes.</summary>
+    public List<StoredSticker?> LoadAndCompact(int pictures, Func<int, bool>? showable = null)
     {
         var counted = _settings.TryGetInt(CountKey, out var count) && count is >= 0 and <= MaxRecords;
         if (!counted)
@@ -61,14 +66,17 @@ public sealed class StickerRecords
             count = found;
         }
 
-        var stickers = new List<StoredSticker>();
+        var stickers = new List<StoredSticker?>(count);
         var untidy = !counted;
+        var hidden = false;
+        var live = 0;
         for (var n = 0; n < count; n++)
         {
+            stickers.Add(null);
             if (!IsLive(n)) continue;
             // The record's own number is the one that counts; a marker holding another is put right.
             if (!_settings.TryGetInt(RefKey(n), out var marker) || marker != n) untidy = true;
-            if (!_settings.TryGetInt(PictureKey(n), out var picture) || picture < 0 || picture >= pictures)
+            if (!_settings.TryGetInt(PictureKey(n), out var picture))
             {
                 _log.Warning($"stickers: left out record {n}: its picture {Describe(PictureKey(n))} is not in the tray");
                 continue;
@@ -78,12 +86,28 @@ public sealed class StickerRecords
                 _log.Warning($"stickers: left out record {n}: its position is missing or not a number");
                 continue;
             }
-            stickers.Add(new StoredSticker(picture, position));
+            if (picture < 0 || picture >= pictures || showable?.Invoke(picture) == false)
+            {
+                hidden = true;
+                if (_unshown.Add((n, picture)))
+                    _log.Warning($"stickers: record {n} is kept but not shown: its picture {picture} cannot be read");
+            }
+            stickers[n] = new StoredSticker(picture, position);
+            live++;
         }
 
-        if (untidy || stickers.Count != count || RecordKeyCount() != 5 * stickers.Count) Rewrite(stickers);
+        if (hidden) return stickers;
+        if (untidy || live != count || RecordKeyCount() != 5 * live)
+        {
+            var dense = stickers.Where(static s => s != null).ToList();
+            Rewrite(dense.Select(static s => s!.Value).ToList());
+            return dense;
+        }
         return stickers;
     }
+
+    /// <summary>Records already logged as kept but not shown, so that each is said once a run.</summary>
+    private readonly HashSet<(int, int)> _unshown;
 
     /// <summary>Stores a new sticker as record <paramref name="n"/>, where it was made, and counts it.</summary>
     public void Create(int n, int picture, Vector3 position) => _settings.Batch(() =>

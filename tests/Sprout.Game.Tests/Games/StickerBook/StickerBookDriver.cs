@@ -23,7 +23,7 @@ internal sealed class StickerBookDriver : IDisposable
     public string Folder { get; }
 
     /// <summary>From the start of the game to the sticker book, as a child gets there.</summary>
-    public static StickerBookDriver Start(string? folder = null, int seed = 1, Action<StoredSettings>? before = null)
+    public static StickerBookDriver Start(string? folder = null, int seed = 1, Action<StoredSettings>? before = null, string? resources = null)
     {
         var owns = folder == null;
         folder ??= Directory.CreateTempSubdirectory("sprout-stickers-").FullName;
@@ -32,14 +32,14 @@ internal sealed class StickerBookDriver : IDisposable
             var store = new DataStore(folder, new Log());
             before(store.Settings);
         }
-        var host = GameBoot.Start(seed, folder);
+        var host = GameBoot.Start(seed, folder, resources: resources);
         host.WalkToLevel(6);
         host.Step();
         return new StickerBookDriver(host, folder, owns);
     }
 
     /// <summary>The game closed and started again on the same data folder.</summary>
-    public StickerBookDriver Restart() => Start(Folder);
+    public StickerBookDriver Restart(string? resources = null) => Start(Folder, resources: resources);
 
     public Stickers Book => Host.Find("GameManager")!.GetComponent<Stickers>()!;
     public StoredSettings Stored => Host.Runtime.Storage.Settings;
@@ -62,10 +62,15 @@ internal sealed class StickerBookDriver : IDisposable
 
     public void Drag(Vector2 from, Vector2 to, int steps = 6) => Host.Drag(from, to, steps);
 
-    /// <summary>Pulls the sticker of slot <paramref name="i"/> out onto the page at <paramref name="to"/>.</summary>
+    /// <summary>Pulls the sticker of slot <paramref name="i"/> up off the tray and onto the page at
+    /// <paramref name="to"/>.</summary>
     public GameObject Pull(int i, Vector2 to)
     {
-        Drag(At(Slot(i)), to);
+        var from = At(Slot(i));
+        Host.Press(from);
+        Host.Move(from + new Vector2(0, 60));
+        for (var k = 1; k <= 5; k++) Host.Move(Vector2.Lerp(from + new Vector2(0, 60), to, k / 5f));
+        Host.Release(to);
         return Book.stickerItems[^1]!;
     }
 

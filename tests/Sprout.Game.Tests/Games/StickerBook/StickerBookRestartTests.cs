@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
 using Sprout.Game.Games.StickerBook;
+using Sprout.Game.Tests.Flow;
 using static Sprout.Game.Tests.Games.StickerBook.StickerBookDriver;
 
 namespace Sprout.Game.Tests.Games.StickerBook;
@@ -63,6 +64,7 @@ public sealed class StickerBookRestartTests
         d.Pull(0, PageA);
         var slot = At(d.Slot(1));
         d.Host.Press(slot);
+        d.Host.Move(slot + new Vector2(0, 60));
         d.Host.Move(PageB);
         // The decider hides every activity (an ad is due) and the finger lets go while it is hidden.
         d.Host.Find("GameDecider")!.GetComponent<GameDecider>()!.gameList[6].SetActive(false);
@@ -83,8 +85,6 @@ public sealed class StickerBookRestartTests
     public static TheoryData<string, string[], int[], string> OddBooks => new()
     {
         // name, keys (type:key=value), pictures of the stickers shown in order, a word of the log line
-        { "picture outside the tray", ["i:numberOfStickers=3", .. Record(0, 1), .. Record(1, 50), .. Record(2, 2)], [1, 2], "record 1" },
-        { "negative picture", ["i:numberOfStickers=2", .. Record(0, -1), .. Record(1, 4)], [4], "record 0" },
         { "position missing", ["i:numberOfStickers=2", "i:stickerRef0=0", "i:spriteNum0=3", "f:stickerRefX0=5", .. Record(1, 4)], [4], "position" },
         { "position not a number", ["i:numberOfStickers=1", "i:stickerRef0=0", "i:spriteNum0=3", "f:stickerRefX0=NaN", "f:stickerRefY0=1", "f:stickerRefZ0=0"], [], "position" },
         { "picture not a whole number", ["i:numberOfStickers=1", "i:stickerRef0=0", "f:spriteNum0=3", "f:stickerRefX0=5", "f:stickerRefY0=1", "f:stickerRefZ0=0"], [], "record 0" },
@@ -118,6 +118,52 @@ public sealed class StickerBookRestartTests
         Assert.Equal(shown.Length + 1, d.Restart().Placed.Count);
         _ = why;
     }
+
+    /// <summary>A sticker whose picture cannot be read (missing from this installation, or not one of its
+    /// pictures) keeps its record untouched and its number: the others show their own pictures, the tray
+    /// keeps an empty place for the missing one, it is said once a run, and the next start with the
+    /// picture back shows it.</summary>
+    [Fact]
+    public void A_sticker_whose_picture_cannot_be_read_is_kept_untouched_and_shown_once_the_picture_is_back()
+    {
+        var assets = Directory.CreateTempSubdirectory("sprout-assets-").FullName;
+        try
+        {
+            var resources = Assets.AssetFiles.LinkedCopyWithout(assets, "Resources/Images/Stickers/" + AssetFilesName(3) + ".png");
+            using var d = Start(before: s => Write(s, ["i:numberOfStickers=5", .. Record(0, 0), .. Record(1, 3), .. Record(3, 5), .. Record(4, 99)]),
+                resources: resources);
+            var file = d.Host.Runtime.Storage.Settings.File!;
+            var kept = File.ReadAllText(file);
+
+            Assert.Null(d.Book.stickerObjects[3]);
+            Assert.Equal(AssetFilesName(5), d.Book.stickerObjects[5]!.Name);
+            Assert.Equal([0, 5], d.Placed.Select(p => d.Book.stickerObjects.IndexOf(p.GetComponent<Image>()!.Sprite!)));
+            Assert.Equal([0, 3], d.Placed.Select(p => p.GetComponent<DragScript2>()!.spriteNumber));
+            Assert.Null(d.Slot(3).GetComponent<Image>()!.Sprite);
+            Assert.Equal(kept, File.ReadAllText(file));
+
+            // Nothing comes off the empty place; the next slot still gives its own picture, as record 5.
+            d.Pull(3, PageA);
+            Assert.Equal(2, d.Placed.Count);
+            var made = d.Pull(4, PageB);
+            Assert.Equal(5, made.GetComponent<DragScript2>()!.spriteNumber);
+            Assert.Same(d.Book.stickerObjects[4], made.GetComponent<Image>()!.Sprite);
+
+            // Said once for each such record, however often the book opens in a run.
+            d.Host.Touch("HomeButton");
+            d.Host.WalkToLevel(6);
+            Assert.Single(d.Host.LogLines, l => l.Contains("record 1 is kept but not shown", StringComparison.Ordinal));
+            Assert.Single(d.Host.LogLines, l => l.Contains("record 4 is kept but not shown", StringComparison.Ordinal));
+
+            var whole = d.Restart();
+            Assert.Equal([0, 3, 5, 4], whole.Placed.Select(p => whole.Book.stickerObjects.IndexOf(p.GetComponent<Image>()!.Sprite!)));
+            Assert.Equal([0, 1, 3, 5], whole.Placed.Select(p => p.GetComponent<DragScript2>()!.spriteNumber));
+            Assert.Equal(99, whole.OnDisk.GetInt(StickerRecords.PictureKey(4)));
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+
+    private static string AssetFilesName(int picture) => Assets.AssetFiles.Content.Stickers[picture];
 
     private static string[] Record(int n, int picture) =>
         [$"i:stickerRef{n}={n}", $"i:spriteNum{n}={picture}", $"f:stickerRefX{n}={n + 5}", $"f:stickerRefY{n}=5", $"f:stickerRefZ{n}=0"];

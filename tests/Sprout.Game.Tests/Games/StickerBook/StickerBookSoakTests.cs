@@ -81,7 +81,9 @@ public sealed class StickerBookSoakTests
         // The book is still whole and playable: what is on screen is what a restart brings back.
         host.Run(0.5f);
         var onScreen = d.Placed.Select(At).ToList();
-        var made = d.Pull(1, new Vector2(800, 500));
+        // From a picture the tray shows now, wherever the child scrolled it.
+        var shown = Enumerable.Range(0, d.Book.stickerSceneObjects.Count).First(i => At(d.Slot(i)).X is > 500 and < 1800);
+        var made = d.Pull(shown, new Vector2(800, 500));
         Assert.True(d.OnDisk.HasKey(StickerRecords.RefKey(made.GetComponent<DragScript2>()!.spriteNumber)));
         var again = d.Restart();
         Assert.Equal(onScreen.Append(new Vector2(800, 500)), again.Placed.Select(At));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
 using Sprout.Game.Games.StickerBook;
+using Sprout.Game.Tests.Flow;
 using static Sprout.Game.Tests.Games.StickerBook.StickerBookDriver;
 
 namespace Sprout.Game.Tests.Games.StickerBook;
@@ -35,19 +36,17 @@ public sealed class StickerBookTests
         var star = d.Pull(0, PageA);
         var heart = d.Pull(1, PageB);
         d.Drag(PageA, PageA + new Vector2(-150, 100)); // moved again on the page
-        var slot2 = At(d.Slot(2));
-        d.Host.Tap(slot2);                             // a tap makes a sticker that stays on its slot
+        d.Host.Tap(At(d.Slot(2)));                     // a tap makes no sticker
 
         Assert.Equal(PageA + new Vector2(-150, 100), At(star));
         Assert.Equal(PageB, At(heart));
-        Assert.Equal(slot2, At(d.Book.stickerItems[2]!));
+        Assert.Equal(2, d.Placed.Count);
 
         var again = d.Restart();
-        Assert.Equal(3, again.Placed.Count);
-        Assert.Equal([PageA + new Vector2(-150, 100), PageB, slot2], again.Placed.Select(At));
-        Assert.Equal(["star", "heart", "rainbow"], again.Placed.Select(s => s.GetComponent<Image>()!.Sprite!.Name));
-        Assert.Equal([0, 1, 2], again.Placed.Select(s => s.GetComponent<DragScript2>()!.spriteNumber));
-        Assert.Equal(3, Stickers.count);
+        Assert.Equal([PageA + new Vector2(-150, 100), PageB], again.Placed.Select(At));
+        Assert.Equal(["star", "heart"], again.Placed.Select(s => s.GetComponent<Image>()!.Sprite!.Name));
+        Assert.Equal([0, 1], again.Placed.Select(s => s.GetComponent<DragScript2>()!.spriteNumber));
+        Assert.Equal(2, Stickers.count);
     }
 
     [Theory]
@@ -69,7 +68,36 @@ public sealed class StickerBookTests
         Assert.Equal(gone ? 0 : 2, d.Placed.Count);
         d.Host.Step();
         Assert.Equal(gone ? 0 : 2, d.StickersOnScreen);
+        // A thrown-away record keeps the place it was last kept at: where it was made on the tray, and
+        // where it lay on the page; the trash can is never written for it.
+        var disk = d.OnDisk;
+        Assert.Equal(gone ? At(d.Slot(3)) : drop, Round(XY(disk, 0)));
+        Assert.Equal(gone ? PageA : drop, Round(XY(disk, 1)));
         Assert.Equal(gone ? 0 : 2, d.Restart().Placed.Count);
+    }
+
+    private static Vector2 XY(StoredSettings s, int n) =>
+        new Vector2(s.GetFloat(StickerRecords.XKey(n)), s.GetFloat(StickerRecords.YKey(n))) * WorldUnit.Pixels;
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+
+    /// <summary>One release is one write of the settings file: the copy kept beside it as the previous one
+    /// is the book as it was before the release, whatever the release changed.</summary>
+    [Theory]
+    [InlineData("moved on the page")]
+    [InlineData("thrown away")]
+    [InlineData("put back on the tray")]
+    public void A_release_is_one_write_of_the_book(string what)
+    {
+        using var d = Start();
+        d.Pull(0, PageA);
+        var file = d.Host.Runtime.Storage.Settings.File!;
+        var before = File.ReadAllText(file);
+        var to = what switch { "moved on the page" => PageB, "thrown away" => TrashAt(d.Book), _ => At(d.Slot(2)) };
+        d.Drag(PageA, to);
+
+        Assert.Equal(before, File.ReadAllText(file + ".previous"));
+        Assert.NotEqual(before, File.ReadAllText(file));
     }
 
     [Theory]
@@ -103,7 +131,7 @@ public sealed class StickerBookTests
 
         var again = d.Restart();
 
-        var pictures = d.Book.stickerObjects.Select(p => p.Name).ToList();
+        var pictures = d.Book.stickerObjects.Select(p => p!.Name).ToList();
         Assert.Equal([pictures[0], pictures[2], pictures[4], pictures[5]], again.Placed.Select(s => s.GetComponent<Image>()!.Sprite!.Name));
         Assert.Equal([PageA, PageA + new Vector2(240, 0), PageA + new Vector2(480, 0), PageB], again.Placed.Select(At));
         var disk = again.OnDisk;
@@ -130,35 +158,69 @@ public sealed class StickerBookTests
         d.Host.Release(slot + new Vector2(40, 200));
     }
 
-    [Fact]
-    public void A_sticker_lying_on_the_tray_is_picked_up_and_the_tray_holds_still_under_a_drag()
+    /// <summary>What a finger on the tray does: up pulls a sticker off it and the tray holds still; sideways,
+    /// on a picture or between two, scrolls the tray; a tap makes nothing; and a sticker let go over the
+    /// tray, fresh from it or from the page, goes back into it and is kept nowhere.</summary>
+    [Theory]
+    [InlineData("tap", 0, false)]
+    [InlineData("sideways from a picture", 0, true)]
+    [InlineData("sideways from a gap", 0, true)]
+    [InlineData("up onto the page", 1, false)]
+    [InlineData("up and back onto the tray", 0, false)]
+    [InlineData("placed, then onto the tray", 0, false)]
+    public void A_finger_on_the_tray_pulls_up_scrolls_sideways_and_leaves_nothing_on_it(string gesture, int kept, bool scrolled)
     {
         using var d = Start();
         var strip = d.Slot(0).Transform.Parent!;
         var rest = strip.Position;
         var slot = At(d.Slot(2));
-        d.Host.Tap(slot);
-        Assert.Single(d.Placed);
+        var made = 0;
+        switch (gesture)
+        {
+            case "tap": d.Host.Tap(slot); break;
+            case "sideways from a picture": d.Drag(slot, slot + new Vector2(-300, 40)); break;
+            case "sideways from a gap": d.Drag(slot + new Vector2(115, 0), slot + new Vector2(-185, -30)); break;
+            case "up onto the page": d.Pull(2, PageA); made = 1; break;
+            case "up and back onto the tray": d.Pull(2, At(d.Slot(4))); made = 1; break;
+            case "placed, then onto the tray":
+                d.Pull(2, PageA);
+                d.Drag(PageA, At(d.Slot(5)));
+                made = 1;
+                break;
+        }
+        d.Host.Run(Stickers.ThrowSeconds + 0.1f);
 
-        // The finger lands on the sticker, not on the slot under it: no second sticker is made, and not
-        // even a long first step scrolls the tray.
-        d.Host.Press(slot);
-        d.Host.Move(slot + new Vector2(-300, 0));
-        Assert.Equal(rest, strip.Position);
-        d.Host.Move(slot + new Vector2(-300, 350));
-        d.Host.Release(slot + new Vector2(-300, 350));
-        Assert.Single(d.Placed);
-        Assert.Equal(slot + new Vector2(-300, 350), At(d.Placed[0]));
+        Assert.Equal(kept, d.Placed.Count);
+        Assert.Equal(kept, d.StickersOnScreen);
+        Assert.Equal(made, d.OnDisk.GetInt(StickerRecords.CountKey));
+        Assert.Equal(kept, d.OnDisk.Keys.Count(k => k.StartsWith("stickerRef", StringComparison.Ordinal) && d.OnDisk.GetInt(k, -1) is >= 0 && !k.Contains('X') && !k.Contains('Y') && !k.Contains('Z')));
+        Assert.Equal(scrolled, strip.Position.X < rest.X - 2.5f);
+        Assert.True(d.Host.Find("StickerMask")!.GetComponent<ScrollRect>()!.Enabled);
+    }
 
-        // Pulled from a slot: the tray holds still from the press on, and scrolls again afterwards.
-        var from = At(d.Slot(3));
-        d.Drag(from, from + new Vector2(-400, 300), steps: 2);
-        Assert.Equal(rest, strip.Position);
-        Assert.Equal(2, d.Placed.Count);
-        var gap = At(d.Slot(1)) + new Vector2(115, 0);
-        d.Drag(gap, gap + new Vector2(-300, 0), steps: 6);
-        Assert.Equal(2, d.Placed.Count);
-        Assert.True(strip.Position.X < rest.X - 2.5f);
+    /// <summary>A sticker let go on the home button is thrown away where the child sees it: it shrinks
+    /// into the button, drawn over it, and is then gone for good.</summary>
+    [Fact]
+    public void A_sticker_let_go_on_the_home_button_shrinks_into_it_over_it_and_is_gone()
+    {
+        using var d = Start();
+        var home = At(d.Host.Find("HomeButton")!);
+        d.Pull(1, PageA);
+        d.Drag(PageA, home);
+        d.Host.Run(Stickers.ThrowSeconds / 2);
+
+        var quads = d.Host.Draw().Commands.OfType<QuadCommand>().ToList();
+        var sticker = quads.FindLastIndex(q => q.Texture?.Name == d.Book.stickerObjects[1]!.Texture.Name);
+        var button = quads.FindLastIndex(q => q.Texture?.Name?.Contains("home", StringComparison.Ordinal) == true);
+        Assert.True(sticker > button && button >= 0, "the sticker going away is drawn under the home button");
+        Assert.Equal("GameScreen", d.Host.SceneName());
+        Assert.Empty(d.Placed);
+        Assert.False(d.OnDisk.HasKey("stickerRef0"));
+
+        d.Host.Run(Stickers.ThrowSeconds);
+        Assert.DoesNotContain(d.Host.Draw().Commands.OfType<QuadCommand>(), q => q.Texture?.Name == d.Book.stickerObjects[1]!.Texture.Name
+            && Vector2.Distance(q.Center, home) < 150);
+        Assert.Empty(d.Restart().Placed);
     }
 
     [Fact]
@@ -169,8 +231,9 @@ public sealed class StickerBookTests
         {
             var at = At(d.Slot(i % 6));
             d.Host.Press(at);
-            d.Host.Release(at);
-            d.Drag(at, PageA + new Vector2(i % 10 * 60, i / 10 * 10), steps: 1);
+            d.Host.Move(at + new Vector2(0, 100));
+            d.Host.Move(PageA + new Vector2(i % 10 * 60, i / 10 * 10));
+            d.Host.Release(PageA + new Vector2(i % 10 * 60, i / 10 * 10));
         }
 
         Assert.Equal(205, d.Placed.Count);
