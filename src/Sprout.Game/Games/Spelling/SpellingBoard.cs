@@ -41,11 +41,10 @@ internal static class SpellingBoard
         if (missing.Count > 0) site.Runtime.Log.Warning($"spelling: pictures missing from the installation: {string.Join(", ", missing)}");
         foreach (var c in Alphabet)
         {
-            game.blockLetters.Add(res.LoadSprite(GameContent.LetterBlockPath(c))!);
-            game.letters.Add(res.LoadSprite(GameContent.LetterTilePath(c))!);
+            // A letter that cannot be read leaves its place empty, so that every other letter keeps its own.
+            game.blockLetters.Add(res.LoadSprite(GameContent.LetterBlockPath(c)));
+            game.letters.Add(res.LoadSprite(GameContent.LetterTilePath(c)));
         }
-        game.blockLetters.RemoveAll(s => s == null);
-        game.letters.RemoveAll(s => s == null);
 
         var card = Picture("WordCard", board, 520, 640, 560, 420, res.LoadSprite("Images/Cards/word-card"), preserveAspect: false).Transform;
         game.frameImage = Picture("WordPicture", card, 0, 0, 360, 360, null);

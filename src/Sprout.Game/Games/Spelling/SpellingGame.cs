@@ -16,8 +16,9 @@ public sealed class SpellingGame : Behaviour
     public List<Image> letterBlocks = new();
     public List<GameObject> dragletters = new();
     public List<Image> dragText = new();
-    public List<Sprite> blockLetters = new();
-    public List<Sprite> letters = new();
+    /// <summary>The letters "a" to "z", each in its place; null where a picture could not be read.</summary>
+    public List<Sprite?> blockLetters = new();
+    public List<Sprite?> letters = new();
     public List<Sprite> images = new();
 
     /// <summary>Closer than this (world units) a dropped tile is on a block.</summary>
