@@ -10,6 +10,8 @@ public sealed class RaylibRenderer
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
     private readonly Stack<ScreenRect> _clips = new();
+    private readonly LayerCache _layers;
+    private bool _useLayers;
 
     // Where the frame being drawn lands in pixels of what it is drawn into: the window, or the
     // screenshot's picture at the game's own size.
@@ -21,6 +23,7 @@ public sealed class RaylibRenderer
         ScreenHeight = screenHeight;
         _textures = textures;
         _fonts = fonts;
+        _layers = new LayerCache(textures);
     }
 
     public int ScreenWidth { get; }
@@ -31,8 +34,21 @@ public sealed class RaylibRenderer
     /// <summary>Starts the window's frame and draws the list into it, back to front.</summary>
     public void Draw(DrawList list)
     {
+        var box = Letterbox;
+        _layers.Update(list, box, Rl.GetScreenWidth(), Rl.GetScreenHeight(), (commands, _) =>
+        {
+            _into = box;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(box.X, box.Y, 0);
+            Rlgl.Scalef(box.Scale, box.Scale, 1);
+            foreach (var command in commands) DrawOne(command);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        });
         Rl.BeginDrawing();
-        DrawInto(list, Letterbox, bars: true);
+        _useLayers = true;
+        try { DrawInto(list, box, bars: true); }
+        finally { _useLayers = false; }
     }
 
     /// <summary>Shows the frame drawn into the window.</summary>
@@ -75,21 +91,43 @@ public sealed class RaylibRenderer
         Rlgl.PushMatrix();
         Rlgl.Translatef(into.X, into.Y, 0);
         Rlgl.Scalef(into.Scale, into.Scale, 1);
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
-            switch (command)
+            // A layer the window keeps is drawn as its one picture, in the window's own pixels.
+            if (_useLayers && commands[i] is LayerBeginCommand layer)
             {
-                case QuadCommand q: DrawQuad(q); break;
-                case TextCommand t: DrawText(t.Text, t.Rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.Outline); break;
-                case LineCommand l: DrawLine(l); break;
-                case ClipBeginCommand c: PushClip(c.Rect); break;
-                case ClipEndCommand: PopClip(); break;
-                case GuiCommand g: DrawGui(g); break;
+                Rlgl.PopMatrix();
+                var kept = _layers.Draw(layer.Layer);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(into.X, into.Y, 0);
+                Rlgl.Scalef(into.Scale, into.Scale, 1);
+                if (!kept) continue;
+                for (var depth = 0; ++i < commands.Count;)
+                {
+                    if (commands[i] is LayerBeginCommand) depth++;
+                    else if (commands[i] is LayerEndCommand && depth-- == 0) break;
+                }
+                continue;
             }
+            DrawOne(commands[i]);
         }
         if (_clips.Count > 0) { _clips.Clear(); Rl.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    private void DrawOne(DrawCommand command)
+    {
+        switch (command)
+        {
+            case QuadCommand q: DrawQuad(q); break;
+            case TextCommand t: DrawText(t.Text, t.Rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.Outline); break;
+            case LineCommand l: DrawLine(l); break;
+            case ClipBeginCommand c: PushClip(c.Rect); break;
+            case ClipEndCommand: PopClip(); break;
+            case GuiCommand g: DrawGui(g); break;
+        }
     }
 
     private void DrawQuad(QuadCommand q)

@@ -22,6 +22,12 @@ public sealed record ClipBeginCommand(ScreenRect Rect) : DrawCommand;
 
 public sealed record ClipEndCommand : DrawCommand;
 
+/// <summary>The commands up to the matching <see cref="LayerEndCommand"/> are the subtree of a
+/// <see cref="CachedLayer"/>, which a window may keep as one picture.</summary>
+public sealed record LayerBeginCommand(CachedLayer Layer) : DrawCommand;
+
+public sealed record LayerEndCommand : DrawCommand;
+
 /// <summary>An immediate-mode box or button.</summary>
 public sealed record GuiCommand(ScreenRect Rect, string Text, bool IsButton) : DrawCommand;
 

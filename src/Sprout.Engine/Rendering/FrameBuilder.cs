@@ -26,6 +26,8 @@ public sealed class FrameBuilder
 
     private readonly record struct WorldItem(int Order, int Sequence, Component Item);
 
+    private static readonly LayerEndCommand LayerEnd = new();
+
     private sealed class WorldOrder : IComparer<WorldItem>
     {
         public static readonly WorldOrder Instance = new();
@@ -184,10 +186,12 @@ public sealed class FrameBuilder
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var components = obj.Components;
         var masked = false;
+        CachedLayer? layer = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup g) alpha *= g.Alpha;
             else if (components[i] is Mask) masked = true;
+            else if (components[i] is CachedLayer l) layer = l;
         }
         if (alpha <= 0) return;
 
@@ -198,8 +202,10 @@ public sealed class FrameBuilder
         }
 
         var clipped = masked && BeginClip(obj);
+        if (layer != null) _list.Add(new LayerBeginCommand(layer));
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawUi(children[i], alpha);
+        if (layer != null) _list.Add(LayerEnd);
         if (clipped)
         {
             _clips.Pop();

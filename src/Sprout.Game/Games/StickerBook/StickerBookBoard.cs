@@ -38,7 +38,11 @@ internal static class StickerBookBoard
         book.trashCan = Picture("TrashCan", board, TrashAt.X, TrashAt.Y, 220, 220, res.LoadSprite("Images/UI/trash-can")).GameObject;
         // Placed stickers lie under the tray, which none is ever left on: the tray's pictures stay in sight
         // and take their own touches.
-        book.stickerLayer = Node("Stickers", board, 0, 0, 0, 0).Transform;
+        // The window keeps the page's stickers as one picture: a full book would cost it every sticker in
+        // every frame.
+        var layer = Node("Stickers", board, 0, 0, 0, 0);
+        layer.AddComponent<CachedLayer>();
+        book.stickerLayer = layer.Transform;
 
         // The tray: its own picture is what a finger drags to scroll; the slots sit on a long strip inside.
         var tray = Picture("StickerMask", board, TrayX, TrayY, TrayWidth, TrayHeight, res.LoadSprite("Images/Panels/tray"), preserveAspect: false);

@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace Sprout.Engine.Raylib;
+
+/// <summary>The window's kept picture of each <see cref="CachedLayer"/>: the layer's commands are drawn
+/// into an off-screen picture of the window's size once, and in later frames only where they changed (a
+/// sticker picked up, put down, thrown away), so that a page of thousands of stickers costs a frame one
+/// picture. Drawing the whole layer anew leaves out what lies wholly under the opaque middles of what is
+/// drawn over it, which on a crowded page is most of it.
+///
+/// The picture holds colours multiplied by their opacity, so that it lies over the frame exactly as its
+/// commands would have.</summary>
+internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
+{
+    private const int Cell = 8;
+
+    private sealed class Kept
+    {
+        public RenderTexture2D Target;
+        public readonly List<DrawCommand> Commands = new();
+        public bool Valid;
+    }
+
+    private readonly Dictionary<CachedLayer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<uint, (float L, float T, float R, float B)> _cores = new();
+    private readonly List<DrawCommand> _current = new();
+    private readonly Dictionary<DrawCommand, int> _counts = new();
+    private bool[] _covered = [];
+
+    /// <summary>Brings every layer of the list up to date, before the frame is drawn; <paramref name="draw"/>
+    /// draws the given commands in the frame's own placement.</summary>
+    public void Update(DrawList list, Letterbox into, int width, int height, Action<List<DrawCommand>, ScreenRect?> draw)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i] is not LayerBeginCommand begin) continue;
+            _current.Clear();
+            var depth = 0;
+            for (i++; i < commands.Count; i++)
+            {
+                if (commands[i] is LayerBeginCommand) depth++;
+                else if (commands[i] is LayerEndCommand && depth-- == 0) break;
+                _current.Add(commands[i]);
+            }
+            Bring(begin.Layer, into, width, height, draw);
+        }
+        // A layer whose object is gone lets its picture go.
+        foreach (var (layer, kept) in _kept)
+            if (layer.GameObject.IsDestroyed)
+            {
+                Rl.UnloadRenderTexture(kept.Target);
+                _kept.Remove(layer);
+            }
+    }
+
+    /// <summary>Draws the kept picture of the layer, one pixel to one pixel of the window.</summary>
+    public bool Draw(CachedLayer layer)
+    {
+        if (!_kept.TryGetValue(layer, out var kept) || !kept.Valid) return false;
+        var t = kept.Target.Texture;
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+        Rl.EndBlendMode();
+        return true;
+    }
+
+    private void Bring(CachedLayer layer, Letterbox into, int width, int height, Action<List<DrawCommand>, ScreenRect?> draw)
+    {
+        if (!_kept.TryGetValue(layer, out var kept)) _kept[layer] = kept = new Kept();
+        var whole = !kept.Valid || kept.Target.Texture.Width != width || kept.Target.Texture.Height != height;
+        ScreenRect? dirty = null;
+        if (!whole)
+        {
+            if (Same(kept.Commands, _current)) return;
+            dirty = Changed(kept.Commands, _current, out whole);
+        }
+        if (whole)
+        {
+            if (kept.Target.Id != 0) Rl.UnloadRenderTexture(kept.Target);
+            kept.Target = Rl.LoadRenderTexture(width, height);
+            dirty = null;
+        }
+        kept.Commands.Clear();
+        kept.Commands.AddRange(_current);
+        kept.Valid = kept.Target.Id != 0;
+        if (!kept.Valid) return;
+
+        Rl.BeginTextureMode(kept.Target);
+        if (dirty is { } d)
+        {
+            var r = ToTarget(d, into, width, height);
+            if (r.Width <= 0 || r.Height <= 0) { Rl.EndTextureMode(); return; }
+            Rl.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+        }
+        Rl.ClearBackground(RColor.Blank);
+        // Colours go in multiplied by their opacity, and the opacity adds up as it does on the screen.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        draw(Visible(_current, dirty, into, width, height), dirty);
+        Rl.EndBlendMode();
+        if (dirty != null) Rl.EndScissorMode();
+        Rl.EndTextureMode();
+    }
+
+    private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    /// <summary>The part of the screen where the commands differ: around what is only in one of the two
+    /// lists. When what both hold is not in the same order, or a change has no place, all of it.</summary>
+    private ScreenRect? Changed(List<DrawCommand> before, List<DrawCommand> now, out bool whole)
+    {
+        whole = false;
+        _counts.Clear();
+        foreach (var c in before) _counts[c] = _counts.GetValueOrDefault(c) + 1;
+        ScreenRect? dirty = null;
+        var common = new List<DrawCommand>();
+        foreach (var c in now)
+        {
+            if (_counts.TryGetValue(c, out var n) && n > 0) { _counts[c] = n - 1; common.Add(c); continue; }
+            if (!Grow(ref dirty, c)) { whole = true; return null; }
+        }
+        foreach (var (c, n) in _counts)
+            if (n > 0 && !Grow(ref dirty, c)) { whole = true; return null; }
+        // What stayed must keep its order, or more than the changed places look different.
+        var k = 0;
+        foreach (var c in before)
+        {
+            if (k < common.Count && c.Equals(common[k])) k++;
+        }
+        if (k != common.Count) { whole = true; return null; }
+        return dirty;
+    }
+
+    private static bool Grow(ref ScreenRect? dirty, DrawCommand c)
+    {
+        if (Bounds(c) is not { } b) return false;
+        dirty = dirty is { } d ? Union(d, b) : b;
+        return true;
+    }
+
+    /// <summary>Where a command draws, on the game's screen; null when that is not known.</summary>
+    private static ScreenRect? Bounds(DrawCommand c)
+    {
+        if (c is not QuadCommand q) return null;
+        var half = new Vector2(MathF.Abs(q.Size.X), MathF.Abs(q.Size.Y)) / 2;
+        if (q.Rotation != 0) half = new Vector2(half.Length());
+        return new ScreenRect(q.Center.X - half.X - 1, q.Center.Y - half.Y - 1, half.X * 2 + 2, half.Y * 2 + 2);
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
+    private static (int X, int Y, int Width, int Height) ToTarget(ScreenRect r, Letterbox into, int width, int height)
+    {
+        var left = Math.Clamp((int)MathF.Floor(into.X + r.X * into.Scale), 0, width);
+        var top = Math.Clamp((int)MathF.Floor(into.Y + r.Y * into.Scale), 0, height);
+        var right = Math.Clamp((int)MathF.Ceiling(into.X + (r.X + r.Width) * into.Scale), 0, width);
+        var bottom = Math.Clamp((int)MathF.Ceiling(into.Y + (r.Y + r.Height) * into.Scale), 0, height);
+        return (left, top, right - left, bottom - top);
+    }
+
+    /// <summary>The commands to draw for the region (all of the screen when null), in their order,
+    /// leaving out each one that lies wholly under the opaque middles of those drawn after it.</summary>
+    private List<DrawCommand> Visible(List<DrawCommand> commands, ScreenRect? region, Letterbox into, int width, int height)
+    {
+        var columns = (width + Cell - 1) / Cell;
+        var rows = (height + Cell - 1) / Cell;
+        if (_covered.Length < columns * rows) _covered = new bool[columns * rows];
+        Array.Clear(_covered, 0, columns * rows);
+        var keep = new bool[commands.Count];
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            var c = commands[i];
+            if (Bounds(c) is not { } b) { keep[i] = true; continue; }
+            var r = ToTarget(b, into, width, height);
+            if (region is { } g && !Overlaps(b, g)) continue;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            // Hidden when every cell it touches is covered already.
+            int c0 = r.X / Cell, c1 = (r.X + r.Width - 1) / Cell, r0 = r.Y / Cell, r1 = (r.Y + r.Height - 1) / Cell;
+            var hidden = true;
+            for (var y = r0; y <= r1 && hidden; y++)
+                for (var x = c0; x <= c1; x++)
+                    if (!_covered[y * columns + x]) { hidden = false; break; }
+            if (hidden) continue;
+            keep[i] = true;
+            if (c is QuadCommand { Rotation: 0, Source: (0, 0, 1, 1) } q && q.Color.A >= 1f && Core(q) is { } core)
+            {
+                // Cells wholly inside the opaque middle are covered from now on.
+                var m = ToTarget(core, into, width, height);
+                int x0 = (m.X + Cell - 1) / Cell, x1 = (m.X + m.Width) / Cell - 1, y0 = (m.Y + Cell - 1) / Cell, y1 = (m.Y + m.Height) / Cell - 1;
+                for (var y = y0; y <= y1; y++)
+                    for (var x = x0; x <= x1; x++)
+                        _covered[y * columns + x] = true;
+            }
+        }
+        var visible = new List<DrawCommand>();
+        for (var i = 0; i < commands.Count; i++)
+            if (keep[i]) visible.Add(commands[i]);
+        return visible;
+    }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>The opaque middle of a quad on the screen, or null when its picture has none.</summary>
+    private ScreenRect? Core(QuadCommand q)
+    {
+        if (q.Texture == null || textures.Get(q.Texture) is not { } gpu) return null;
+        if (!_cores.TryGetValue(gpu.Id, out var f)) _cores[gpu.Id] = f = OpaqueMiddle(gpu);
+        if (f.R <= f.L || f.B <= f.T) return null;
+        var size = new Vector2(MathF.Abs(q.Size.X), MathF.Abs(q.Size.Y));
+        var min = q.Center - size / 2;
+        return new ScreenRect(min.X + f.L * size.X, min.Y + f.T * size.Y, (f.R - f.L) * size.X, (f.B - f.T) * size.Y);
+    }
+
+    /// <summary>The largest rectangle about the picture's centre whose pixels are all fully opaque, in
+    /// parts of the picture (left, top, right, bottom); empty when the centre is not.</summary>
+    private static (float L, float T, float R, float B) OpaqueMiddle(Texture2D gpu)
+    {
+        var image = Rl.LoadImageFromTexture(gpu);
+        try
+        {
+            var pixels = Rl.LoadImageColors(image);
+            try
+            {
+                int w = image.Width, h = image.Height;
+                bool Opaque(int x, int y) => pixels[y * w + x].A == 255;
+                int cx = w / 2, cy = h / 2;
+                if (w == 0 || h == 0 || !Opaque(cx, cy)) return default;
+                int l = cx, r = cx, t = cy, b = cy;
+                var grew = true;
+                while (grew)
+                {
+                    grew = false;
+                    if (l > 0 && Column(l - 1)) { l--; grew = true; }
+                    if (r < w - 1 && Column(r + 1)) { r++; grew = true; }
+                    if (t > 0 && Row(t - 1)) { t--; grew = true; }
+                    if (b < h - 1 && Row(b + 1)) { b++; grew = true; }
+                }
+                return (l / (float)w, t / (float)h, (r + 1) / (float)w, (b + 1) / (float)h);
+
+                bool Column(int x) { for (var y = t; y <= b; y++) if (!Opaque(x, y)) return false; return true; }
+                bool Row(int y) { for (var x = l; x <= r; x++) if (!Opaque(x, y)) return false; return true; }
+            }
+            finally { Rl.UnloadImageColors(pixels); }
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var kept in _kept.Values)
+            if (kept.Target.Id != 0) Rl.UnloadRenderTexture(kept.Target);
+        _kept.Clear();
+    }
+}
