@@ -18,7 +18,7 @@ public static class MainMenuSettings
     /// <summary>What the panels show, read ahead with the main menu.</summary>
     public static readonly string[] Resources =
     [
-        "Images/Buttons/settings", "Images/Buttons/close", "Images/Buttons/music-on", "Images/Panels/panel-large",
+        "Images/Buttons/settings", "Images/Buttons/close", "Images/Buttons/music-on", "Images/Buttons/music-off", "Images/Panels/panel-large",
         "Images/Panels/text-field", "Images/UI/rate-star-full", "Images/UI/rate-star-empty", "audio/fx/button",
         "Images/Mascots/sprout/Blink-0", "Images/Mascots/pip/Blink-0",
     ];
@@ -60,7 +60,9 @@ public static class MainMenuSettings
         UiKit.PictureButton("CloseSettings", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), menu.closeSettings);
 
         // What the child may use: music, mascot, credits.
-        UiKit.PictureButton("MusicButton", t, -400, 200, 190, resources.LoadSprite("Images/Buttons/music-on"), () => menu.settingBtn("music"));
+        menu.musicOn = resources.LoadSprite("Images/Buttons/music-on");
+        menu.musicOff = resources.LoadSprite("Images/Buttons/music-off");
+        menu.musicButton = UiKit.PictureButton("MusicButton", t, -400, 200, 190, menu.musicOn, () => menu.settingBtn("music")).GetComponent<Image>();
         UiKit.Label("MusicLabel", t, -400, 65, 300, 60, "Music", 40);
         var musicText = UiKit.Label("MusicText", t, -400, 15, 300, 56, "On", 40, Palette.Purple);
         menu.musicText = musicText.GameObject;

@@ -24,6 +24,11 @@ public sealed class menuTouch : Behaviour
     /// <summary>Shows "On" or "Off" for the music.</summary>
     public GameObject? musicText;
 
+    /// <summary>The music button's picture, and what it shows with the music on and off: a child who
+    /// cannot read the caption sees the note crossed out.</summary>
+    public Image? musicButton;
+    public Sprite? musicOn, musicOff;
+
     public Text? gametitle;
     public Text? vertext;
 
@@ -163,6 +168,7 @@ public sealed class menuTouch : Behaviour
     private void SetMusicText(string text)
     {
         if (musicText?.GetComponent<Text>() is { } label) label.Content = text;
+        if (musicButton != null && (text == "On" ? musicOn : musicOff) is { } picture) musicButton.Sprite = picture;
     }
 
     private static CanvasGroup? Group(GameObject? panel) => panel?.GetComponent<CanvasGroup>();

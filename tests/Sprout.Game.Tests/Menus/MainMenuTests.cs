@@ -38,7 +38,9 @@ public sealed class MainMenuTests : IDisposable
     private static void RunUntilScene(HeadlessHost host, string name) =>
         host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == name, timeoutSeconds: 600);
 
-    private static string MusicText(HeadlessHost host) => host.Find("MusicText")!.GetComponent<Text>()!.Content;
+    /// <summary>The caption under the music button and the button's picture, which a non-reader goes by.</summary>
+    private static string MusicText(HeadlessHost host) =>
+        host.Find("MusicText")!.GetComponent<Text>()!.Content + " " + host.Find("MusicButton")!.GetComponent<Image>()!.Sprite!.Texture.Name;
 
     private static AudioSource Music(HeadlessHost host) => host.Find("MusicManager")!.GetComponent<AudioSource>()!;
 
@@ -52,19 +54,19 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(1, host.Runtime.Storage.Save.Load("BackgroundMusic"));
         Assert.True(Music(host).IsPlaying);
         host.TapObject("settingsBtn");
-        Assert.Equal("On", MusicText(host));
+        Assert.Equal("On music-on", MusicText(host));
 
         host.TapObject("MusicButton");
-        Assert.Equal(("Off", false, 0), (MusicText(host), Music(host).IsPlaying, host.Runtime.Storage.Save.Load("BackgroundMusic")));
+        Assert.Equal(("Off music-off", false, 0), (MusicText(host), Music(host).IsPlaying, host.Runtime.Storage.Save.Load("BackgroundMusic")));
         Assert.False(MusicManager.instance!.musicStatus);
 
         var again = StartGame();
         Assert.False(Music(again).IsPlaying);
         Assert.False(MusicManager.instance!.musicStatus);
         again.TapObject("settingsBtn");
-        Assert.Equal("Off", MusicText(again));
+        Assert.Equal("Off music-off", MusicText(again));
         again.TapObject("MusicButton");
-        Assert.Equal(("On", true, 1), (MusicText(again), Music(again).IsPlaying, again.Runtime.Storage.Save.Load("BackgroundMusic")));
+        Assert.Equal(("On music-on", true, 1), (MusicText(again), Music(again).IsPlaying, again.Runtime.Storage.Save.Load("BackgroundMusic")));
     }
 
     [Fact]
