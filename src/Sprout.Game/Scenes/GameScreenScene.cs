@@ -79,6 +79,8 @@ public static class GameScreenScene
         decider.character = Mascots(runtime, content, canvas);
         PictureButton("HomeButton", canvas, 110, 970, 160, 160, res.LoadSprite("Images/Buttons/home"),
             () => decider.homeBtnPressed(0));
+        // The back key goes one step back: to the level screen, where the child chose this game.
+        BackKey.Build(() => { decider.homeBtnPressed(1); return true; });
 
         var voice = Empty("QuestionAudioManager");
         voice.AddComponent<AudioSource>();

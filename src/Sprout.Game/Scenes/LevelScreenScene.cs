@@ -37,6 +37,7 @@ public static class LevelScreenScene
         Background(canvas.Transform, res.LoadSprite("Images/Backgrounds/level-select"));
 
         var screen = Empty("LevelManager").AddComponent<TouchChangeScene>();
+        BackKey.Build(() => { screen.changeScene(0); return true; });
 
         Picture("TitleRibbon", canvas.Transform, 960, 975, 900, 200, res.LoadSprite("Images/Panels/title-ribbon"));
         Label("Title", canvas.Transform, 960, 990, 800, 140, "Pick a game!", 84, Color.White, outline: true);

@@ -39,6 +39,20 @@ public static class MainMenuScene
         Label("PlayLabel", canvas.Transform, 960, 185, 500, 90, "Play", 72, Color.White, outline: true);
 
         MainMenuSettings.Build(runtime, menu, canvas);
-        CrossPromoPanel.Build(runtime, canvas.Transform);
+        var promo = CrossPromoPanel.Build(runtime, canvas.Transform);
+
+        // The back key closes what is open, the top-most first; the menu itself stays.
+        BackKey.Build(
+            () => GameObject.Find("ParentGate")?.GetComponent<ParentLock>() is { IsAsking: true } gate && Do(gate.closeTapped),
+            () => promo.CrossPromoCanvas is { ActiveSelf: true } && Do(promo.OnDestroyClose),
+            () => menu.creditCanvas is { IsShown: true } && Do(() => menu.settingBtn("closecredits")),
+            () => menu.characterCanvas is { IsShown: true } && Do(() => menu.settingBtn("closeCharacter")),
+            () => menu.Settings?.GetComponent<CanvasGroup>() is { IsShown: true } && Do(menu.closeSettings));
+    }
+
+    private static bool Do(Action action)
+    {
+        action();
+        return true;
     }
 }
