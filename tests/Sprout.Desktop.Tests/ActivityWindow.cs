@@ -92,7 +92,7 @@ public sealed class ActivityWindow : IDisposable
                 var settled = r.Scenes.PendingLoads.Count == 0 && ++waited > 5 && !r.Input.IsQuiet(r);
                 if (stage == 0 && scene == "MainMenu" && settled) { Tap("playBtn"); stage = 1; waited = 0; }
                 else if (stage == 1 && scene == "LevelScreen" && settled) { Tap("Level" + level); stage = 2; waited = 0; }
-                else if (stage == 2 && Sent.Contains(startKey)) { started = r.Time.Time; stage = 3; }
+                else if (stage == 2 && Sent.Contains(startKey) && !r.Input.IsQuiet(r)) { started = r.Time.Time; stage = 3; }
                 else if (stage == 3) done = step(r.Time.Time - started!.Value);
             }, stop: () => done);
             if (!done) throw new InvalidOperationException($"step '{name}' of level {level} was not done within the frames");

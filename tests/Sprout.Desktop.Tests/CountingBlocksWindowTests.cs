@@ -31,7 +31,7 @@ public sealed class CountingBlocksWindowTests : IDisposable
             xdotool mousemove {{WindowPoint(new Vector2(960, 400))}} click 1
             seen "scene: LevelScreen" || { echo "no level screen"; exit 4; }
             sleep 0.5
-            xdotool mousemove {{WindowPoint(new Vector2(960, 290))}} click 1
+            xdotool mousemove {{WindowPoint(new Vector2(640, 330))}} click 1
             seen "scene: GameScreen" || { echo "no game screen"; exit 5; }
             seen "not to ads" || { echo "no question"; exit 6; }
             sleep 0.5

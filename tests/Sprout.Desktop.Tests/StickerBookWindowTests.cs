@@ -29,7 +29,7 @@ public sealed class StickerBookWindowTests : IDisposable
             xdotool mousemove {{WindowPoint(new Vector2(960, 400))}} click 1
             seen "scene: LevelScreen" || { echo "no level screen"; exit 4; }
             sleep 0.5
-            xdotool mousemove {{WindowPoint(new Vector2(360, 290))}} click 1
+            xdotool mousemove {{WindowPoint(new Vector2(1740, 710))}} click 1
             seen "scene: GameScreen" || { echo "no game screen"; exit 5; }
             sleep 1.5
             drag {{WindowPoint(Slot(0))}} {{WindowPoint(page)}}
