@@ -38,6 +38,10 @@ public sealed class RaylibInput
         if (_events) PollEvents(input, box, screenHeight);
         else PollStates(input, box, screenHeight);
 
+        // A wheel or a touchpad's swipe, where the pointer is.
+        if (Rl.GetMouseWheelMoveV() is { } wheel && wheel != Vector2.Zero)
+            input.QueueScroll(_last ?? box.ToScreenBottomLeft(Rl.GetMousePosition(), screenHeight), wheel);
+
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             // Text fields take printable characters; the keys above carry the editing.

@@ -180,6 +180,14 @@ public sealed class HeadlessHost
         Release(to);
     }
 
+    /// <summary>A mouse wheel turned (or a touchpad swiped) by <paramref name="amount"/> notches at a point.</summary>
+    public void Scroll(Vector2 screen, Vector2 amount)
+    {
+        Draw();
+        Runtime.Input.QueueScroll(screen, amount);
+        StepAndDraw();
+    }
+
     /// <summary>A key pressed in one frame and let go in the next.</summary>
     public void PressKey(Key key)
     {

@@ -30,6 +30,7 @@ public sealed class InputState
     private sealed record PointerEvent(Vector2 Position, Change Change) : InputEvent;
     private sealed record KeyEvent(Key Key, bool Down) : InputEvent;
     private sealed record TextEvent(char Character) : InputEvent;
+    private sealed record ScrollEvent(Vector2 Position, Vector2 Amount) : InputEvent;
 
     public PointerRouter Router { get; } = new();
 
@@ -70,6 +71,10 @@ public sealed class InputState
     public void QueuePointerCancel(Vector2 position) => _queue.Enqueue(new PointerEvent(position, Change.Cancel));
     public void QueueKey(Key key, bool down) => _queue.Enqueue(new KeyEvent(key, down));
     public void QueueText(char c) => _queue.Enqueue(new TextEvent(c));
+
+    /// <summary>A mouse wheel or a touchpad's two-finger swipe at a screen point: notches (or parts of one)
+    /// up and to the right are positive, as the window reports them.</summary>
+    public void QueueScroll(Vector2 position, Vector2 amount) => _queue.Enqueue(new ScrollEvent(position, amount));
 
     public bool GetKey(Key key) => _down.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
@@ -134,6 +139,10 @@ public sealed class InputState
                         break;
                     case TextEvent t:
                         Router.Text(runtime, t.Character);
+                        break;
+                    case ScrollEvent w:
+                        Router.Scroll(runtime, w.Position, w.Amount);
+                        Seen?.Invoke(FormattableString.Invariant($"wheel {w.Amount.X:0.##},{w.Amount.Y:0.##} at {w.Position.X:0},{w.Position.Y:0}"));
                         break;
                 }
             }

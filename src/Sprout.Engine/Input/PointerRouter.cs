@@ -133,6 +133,22 @@ public sealed class PointerRouter
         EndPress(runtime, position, click: false);
     }
 
+    /// <summary>How far one notch of a wheel moves a scroll view, in screen pixels.</summary>
+    public const float WheelStep = 120f;
+
+    /// <summary>A wheel or touchpad swipe scrolls the nearest scroll view under the point that scrolls: one
+    /// that scrolls up and down along the wheel (turned down, the content moves up to show what follows),
+    /// one that scrolls sideways along the swipe, or along the wheel when there is no swipe.</summary>
+    internal void Scroll(Runtime runtime, Vector2 position, Vector2 amount)
+    {
+        if (GuiButtonAt(runtime, position) != null || _hits.HitTest(runtime, position)?.GameObject is not { } hit) return;
+        if (NearestWith(hit, static c => c is ScrollRect { Scrollable: true }) is not ScrollRect view) return;
+        if (!CanvasGroup.InteractableAt(view.GameObject)) return;
+        var sideways = amount.X != 0 ? amount.X : view.Vertical ? 0 : -amount.Y;
+        var move = new Vector2(-sideways, view.Vertical ? -amount.Y : 0) * WheelStep;
+        view.ScrollBy(CanvasSpace.ScreenDeltaToCanvas(CanvasSpace.RootCanvasOf(view.GameObject), move));
+    }
+
     internal void Key(Runtime runtime, Key key)
     {
         if (key != Sprout.Engine.Key.Backspace) return;
