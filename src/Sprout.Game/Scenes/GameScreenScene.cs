@@ -66,7 +66,9 @@ public static class GameScreenScene
                 if (built != null) built(new ActivitySite(runtime, content, activity, ui, keeper));
                 else ComingSoon(res, ui, entry);
             }
-            activity.SetActive(false);
+            // The chosen board shows from the screen's first frame, as the decider will show it, so that no
+            // frame shows the bare background before it.
+            activity.SetActive(entry.Number == level);
             decider.gameList.Add(activity);
         }
 
@@ -77,6 +79,8 @@ public static class GameScreenScene
         Label("QuestionText", canvas, 960, 100, 1200, 80, "", 56);
 
         decider.character = Mascots(runtime, content, canvas);
+        // Nor the mascot on a board that does without it.
+        if (ActivityCatalogue.ForLevel(level) is { ShowsMascot: false }) decider.character.SetActive(false);
         PictureButton("HomeButton", canvas, 110, 970, 160, 160, res.LoadSprite("Images/Buttons/home"),
             () => decider.homeBtnPressed(0));
         // The back key goes one step back: to the level screen, where the child chose this game.

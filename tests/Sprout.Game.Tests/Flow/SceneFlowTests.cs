@@ -279,6 +279,34 @@ public sealed class SceneFlowTests
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
+    /// <summary>From the game screen's first frame to the board's start, every frame shows the chosen
+    /// board, with the mascot only where the board has it: never the bare background.</summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void No_frame_before_a_board_shows_the_bare_background_or_a_mascot_the_board_does_without(int level)
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        host.Touch("playBtn");
+        host.RunUntilScene("LevelScreen");
+        host.Touch("Level" + level);
+        host.RunUntil(() => host.SceneName() == "GameScreen");
+        var activity = ActivityCatalogue.ForLevel(level)!;
+        var frames = new List<string>();
+        for (var i = 0; i < 30 && !host.SentWithKey(activity.StartKey).Any(); i++)
+        {
+            var decider = host.Find("GameDecider")!.GetComponent<GameDecider>()!;
+            frames.Add($"board {decider.gameList[level].ActiveSelf}, mascot {decider.character!.ActiveSelf}");
+            host.Step();
+        }
+
+        Assert.NotEmpty(frames);
+        Assert.All(frames, f => Assert.Equal($"board True, mascot {activity.ShowsMascot}", f));
+    }
+
     [Fact]
     public void The_star_burst_pools_are_forgotten_when_the_game_screen_ends()
     {
