@@ -40,6 +40,32 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(IsPurple(gate.GetPixel(520, 580)), $"a digit key: {gate.GetPixel(520, 580)}");
     }
 
+    /// <summary>A grown-up at a keyboard answers the gate with the digit keys, the keypad's among them,
+    /// mends a slip with Backspace and confirms with Enter; the link then opens.</summary>
+    [SkippableFact]
+    public void The_parent_gate_takes_typed_digits_Backspace_and_Enter()
+    {
+        var why = DesktopRun.WhyNoHands();
+        Skip.If(why != null, why);
+
+        var log = DesktopRun.PlayByHand(_dir, $$"""
+            seen "scene: MainMenu" || { echo "no main menu"; exit 3; }
+            xdotool mousemove {{DesktopRun.WindowPoint(new Vector2(1790, 950))}} click 1
+            sleep 0.5
+            xdotool mousemove {{DesktopRun.WindowPoint(new Vector2(1360, 425))}} click 1
+            sleep 0.5
+            xdotool type --delay 60 199
+            xdotool key --delay 60 KP_8 BackSpace KP_5
+            sleep 0.2
+            xdotool key Return
+            sleep 0.5
+            """, "--data-dir", _dir);
+
+        Assert.Contains("privacy", log);
+        Assert.Contains("fired PGreturn", log);
+        Assert.DoesNotContain("shake", log);
+    }
+
     private static bool IsCream(SKColor c) => c.Red > 230 && c.Green > 225 && c.Blue > 200;
     private static bool IsPurple(SKColor c) => c.Blue > c.Green + 40 && c.Red > c.Green;
 
