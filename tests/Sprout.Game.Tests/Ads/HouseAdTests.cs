@@ -155,7 +155,8 @@ public sealed class AdSoakTests
                     if (host.Find("HouseAdClose") != null) host.Touch("HouseAdClose");
                     break;
                 case 4:
-                    host.PressKey(Key.Escape);
+                    // Escape while an ad is up is the ad's; on the board it would leave the board.
+                    if (HouseAdView.Of(host.Runtime)!.IsShowing) host.PressKey(Key.Escape);
                     break;
                 default:
                     host.Run(random.Next(1, 30) / 10f);

@@ -25,6 +25,8 @@ internal sealed class RandomChild(HeadlessHost host, int level, string startKey,
 
     public HeadlessHost Host => host;
 
+    private bool AdUp() => Sprout.Game.Ads.HouseAdView.Of(host.Runtime) is { IsShowing: true };
+
     public void Play(float minutes)
     {
         var end = host.Runtime.Time.TimeExact + minutes * 60;
@@ -36,7 +38,11 @@ internal sealed class RandomChild(HeadlessHost host, int level, string startKey,
             else if (roll < 100) TapCentre(AnyButton());
             else if (roll < 130) host.Tap(AnyPoint());
             else if (roll < 150) host.Drag(AnyPoint(), AnyPoint(), _random.Next(1, 12));
-            else if (roll < 153) host.PressKey(Key.Escape);
+            // Escape takes a board one screen back (tested on its own, and home does the same here): the
+            // child presses it over an ad, where it is the ad's, and on a board only pauses as long as the
+            // press would take, so that boards are still played to their end.
+            else if (roll < 153 && AdUp()) host.PressKey(Key.Escape);
+            else if (roll < 153) host.Frames(2);
             else if (roll < 154) host.Touch("HomeButton");
             else host.Run((float)_random.NextDouble() * 2.5f);
         }
