@@ -15,6 +15,11 @@ public sealed class BackKey : Behaviour
     public List<Func<bool>> steps = new();
 
     private bool _adWasUp;
+    private HouseAdView? _ad;
+
+    // Looked up once: the ad's view lives for the whole run, and a search each frame would walk every
+    // object of the screen (a full sticker book has thousands).
+    protected override void Start() => _ad = HouseAdView.Of(Runtime);
 
     protected override void Update()
     {
@@ -29,12 +34,7 @@ public sealed class BackKey : Behaviour
 
     protected override void LateUpdate() => _adWasUp |= AdShowing();
 
-    private bool AdShowing()
-    {
-        foreach (var view in Runtime.Scenes.FindAll<HouseAdView>())
-            if (view.IsShowing) return true;
-        return false;
-    }
+    private bool AdShowing() => _ad is { IsShowing: true };
 
     /// <summary>Adds the back key to the screen being built.</summary>
     public static BackKey Build(params Func<bool>[] steps)
