@@ -73,7 +73,7 @@ public static class PressToBoard
     }
 
     /// <summary>CPU time of the calling thread in milliseconds (Linux).</summary>
-    private static class ThreadCpu
+    internal static class ThreadCpu
     {
         private struct TimeSpec { public long Seconds; public long Nanoseconds; }
 

@@ -99,10 +99,5 @@ public static class StickerBookWindow
         game.Input.QueuePointerUp(centre);
     }
 
-    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadCpuNow() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+    private static double ThreadCpuNow() => PressToBoard.ThreadCpu.Now();
 }
