@@ -24,8 +24,6 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
     private readonly Dictionary<CachedLayer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<uint, (float L, float T, float R, float B)> _cores = new();
     private readonly List<DrawCommand> _current = new();
-    private readonly Dictionary<DrawCommand, int> _counts = new();
-    private bool[] _covered = [];
 
     /// <summary>Brings every layer of the list up to date, before the frame is drawn; <paramref name="draw"/>
     /// draws the given commands in the frame's own placement.</summary>
@@ -97,7 +95,7 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         // Colours go in multiplied by their opacity, and the opacity adds up as it does on the screen.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        draw(Visible(_current, dirty, into, width, height), dirty);
+        draw(Visible(_current, dirty, into, width, height, Core), dirty);
         Rl.EndBlendMode();
         if (dirty != null) Rl.EndScissorMode();
         Rl.EndTextureMode();
@@ -113,19 +111,19 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
 
     /// <summary>The part of the screen where the commands differ: around what is only in one of the two
     /// lists. When what both hold is not in the same order, or a change has no place, all of it.</summary>
-    private ScreenRect? Changed(List<DrawCommand> before, List<DrawCommand> now, out bool whole)
+    internal static ScreenRect? Changed(List<DrawCommand> before, List<DrawCommand> now, out bool whole)
     {
         whole = false;
-        _counts.Clear();
-        foreach (var c in before) _counts[c] = _counts.GetValueOrDefault(c) + 1;
+        var counts = new Dictionary<DrawCommand, int>();
+        foreach (var c in before) counts[c] = counts.GetValueOrDefault(c) + 1;
         ScreenRect? dirty = null;
         var common = new List<DrawCommand>();
         foreach (var c in now)
         {
-            if (_counts.TryGetValue(c, out var n) && n > 0) { _counts[c] = n - 1; common.Add(c); continue; }
+            if (counts.TryGetValue(c, out var n) && n > 0) { counts[c] = n - 1; common.Add(c); continue; }
             if (!Grow(ref dirty, c)) { whole = true; return null; }
         }
-        foreach (var (c, n) in _counts)
+        foreach (var (c, n) in counts)
             if (n > 0 && !Grow(ref dirty, c)) { whole = true; return null; }
         // What stayed must keep its order, or more than the changed places look different.
         var k = 0;
@@ -171,12 +169,13 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
 
     /// <summary>The commands to draw for the region (all of the screen when null), in their order,
     /// leaving out each one that lies wholly under the opaque middles of those drawn after it.</summary>
-    private List<DrawCommand> Visible(List<DrawCommand> commands, ScreenRect? region, Letterbox into, int width, int height)
+    /// <param name="core">The opaque middle of a quad on the screen, or null when it has none.</param>
+    internal static List<DrawCommand> Visible(List<DrawCommand> commands, ScreenRect? region, Letterbox into, int width, int height,
+        Func<QuadCommand, ScreenRect?> core)
     {
         var columns = (width + Cell - 1) / Cell;
         var rows = (height + Cell - 1) / Cell;
-        if (_covered.Length < columns * rows) _covered = new bool[columns * rows];
-        Array.Clear(_covered, 0, columns * rows);
+        var covered = new bool[columns * rows];
         var keep = new bool[commands.Count];
         for (var i = commands.Count - 1; i >= 0; i--)
         {
@@ -190,17 +189,17 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
             var hidden = true;
             for (var y = r0; y <= r1 && hidden; y++)
                 for (var x = c0; x <= c1; x++)
-                    if (!_covered[y * columns + x]) { hidden = false; break; }
+                    if (!covered[y * columns + x]) { hidden = false; break; }
             if (hidden) continue;
             keep[i] = true;
-            if (c is QuadCommand { Rotation: 0, Source: (0, 0, 1, 1) } q && q.Color.A >= 1f && Core(q) is { } core)
+            if (c is QuadCommand { Rotation: 0, Source: (0, 0, 1, 1) } q && q.Color.A >= 1f && core(q) is { } middle)
             {
                 // Cells wholly inside the opaque middle are covered from now on.
-                var m = ToTarget(core, into, width, height);
+                var m = ToTarget(middle, into, width, height);
                 int x0 = (m.X + Cell - 1) / Cell, x1 = (m.X + m.Width) / Cell - 1, y0 = (m.Y + Cell - 1) / Cell, y1 = (m.Y + m.Height) / Cell - 1;
                 for (var y = y0; y <= y1; y++)
                     for (var x = x0; x <= x1; x++)
-                        _covered[y * columns + x] = true;
+                        covered[y * columns + x] = true;
             }
         }
         var visible = new List<DrawCommand>();
