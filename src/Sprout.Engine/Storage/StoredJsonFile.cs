@@ -7,7 +7,7 @@ namespace Sprout.Engine;
 /// Each write keeps the content it replaces beside the file as the previous copy. A damaged file is set
 /// aside under a new name, so nothing of it is lost, and the game goes on from the previous copy, or from
 /// its defaults when there is none; a file that cannot be read is never overwritten.</summary>
-internal sealed class StoredJsonFile<T> where T : class
+public sealed class StoredJsonFile<T> where T : class
 {
     /// <summary>Ends the name of the previous copy kept beside each file.</summary>
     public const string PreviousSuffix = ".previous";
@@ -17,7 +17,7 @@ internal sealed class StoredJsonFile<T> where T : class
     private readonly JsonTypeInfo<T> _type;
     private bool _memoryOnly;
 
-    public StoredJsonFile(DataFolder folder, string fileName, JsonTypeInfo<T> type)
+    internal StoredJsonFile(DataFolder folder, string fileName, JsonTypeInfo<T> type)
     {
         _folder = folder;
         _fileName = fileName;

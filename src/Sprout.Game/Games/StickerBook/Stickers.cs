@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Core;
 
 namespace Sprout.Game.Games.StickerBook;
@@ -44,7 +45,7 @@ public sealed class Stickers : Behaviour
     private StickerRecords? _records;
     private bool _pageBuilt;
 
-    private StickerRecords Records => _records ??= new StickerRecords(Runtime.Storage.Settings, Runtime.Log);
+    private StickerRecords Records => _records ??= new StickerRecords(ChildrenList.ChosenStore(Runtime).Settings, Runtime.Log);
 
     protected override void Awake()
     {
@@ -120,7 +121,7 @@ public sealed class Stickers : Behaviour
     public void disregardSticker(int num) => TrashTest(num);
 
     /// <summary>Runs <paramref name="change"/> as one write of the book, as a release does.</summary>
-    public void InOneWrite(Action change) => Runtime.Storage.Settings.Batch(change);
+    public void InOneWrite(Action change) => ChildrenList.ChosenStore(Runtime).Settings.Batch(change);
 
     /// <summary>The pointer's world point, at the camera's depth.</summary>
     public static Vector3 PointerWorldPoint()
