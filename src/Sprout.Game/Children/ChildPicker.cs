@@ -18,7 +18,8 @@ public sealed class ChildPicker : Behaviour
     /// <summary>The panel over the whole menu, with its own canvas group.</summary>
     public GameObject? panel;
 
-    /// <summary>One place per child, in the order of the list: the mascot button and the name under it.</summary>
+    /// <summary>One place per child, in the order of the list: the mascot button "PickChild"i and the name
+    /// "ChildName"i under it.</summary>
     public List<GameObject> slots = new();
 
     /// <summary>The corner badge: the chosen child's mascot, a tap opens the panel again.</summary>
@@ -47,9 +48,9 @@ public sealed class ChildPicker : Behaviour
             if (i >= children.Count) continue;
             slot.Transform.LocalPosition = new Vector3(SlotX(i, children.Count), 0, 0);
             var mascot = mascots[List.MascotOf(children[i], mascots.Count)].Name;
-            if (slot.Transform.Find("Mascot")?.GameObject.GetComponent<Image>() is { } picture)
+            if (slot.Transform.Find("PickChild" + i)?.GameObject.GetComponent<Image>() is { } picture)
                 picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-            if (slot.Transform.Find("Name")?.GameObject.GetComponent<Text>() is { } name) name.Content = children[i].Name;
+            if (slot.Transform.Find("ChildName" + i)?.GameObject.GetComponent<Text>() is { } name) name.Content = children[i].Name;
         }
         if (children.Count < 2) panel?.GetComponent<CanvasGroup>()?.Hide();
         ShowBadge();
@@ -88,6 +89,6 @@ public sealed class ChildPicker : Behaviour
         var mascot = mascots[List.MascotOf(chosen, mascots.Count)].Name;
         if (badge.GetComponent<Image>() is { } picture)
             picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-        if (badge.Transform.Find("Name")?.GameObject.GetComponent<Text>() is { } name) name.Content = chosen.Name;
+        if (badge.Transform.Find("BadgeName")?.GameObject.GetComponent<Text>() is { } name) name.Content = chosen.Name;
     }
 }

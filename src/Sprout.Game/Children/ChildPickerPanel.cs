@@ -18,25 +18,25 @@ public static class ChildPickerPanel
         var panel = UiKit.Shade("ChildPicker", root.Transform).GameObject;
         UiKit.Group(panel);
         var t = panel.Transform;
-        UiKit.Picture("Board", t, 960, 520, 1840, 900, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
-        UiKit.Label("PickerTitle", t, 960, 860, 1400, 120, "Who is playing?", 90, Palette.Purple);
+        UiKit.Picture("Board", t, 0, -20, 1840, 900, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
+        UiKit.Label("PickerTitle", t, 0, 320, 1400, 120, "Who is playing?", 90, Palette.Purple);
 
         var picker = root.AddComponent<ChildPicker>();
         picker.panel = panel;
-        var row = UiKit.Node("Children", t, 960, 480, 1800, 600);
+        var row = UiKit.Node("Children", t, 0, -60, 1800, 600);
         for (var i = 0; i < ChildrenList.MaxChildren; i++)
         {
             var number = i;
             var slot = UiKit.Node("Child" + i, row.Transform, 0, 0, 420, 600);
             var ring = UiKit.Picture("Ring", slot.Transform, 0, 60, 400, 400, null, color: new Color(0.58f, 0.42f, 0.93f, 0.18f));
             ring.CornerRadius = 200;
-            UiKit.PictureButton("Mascot", slot.Transform, 0, 60, 360, null, () => picker.Choose(number));
-            UiKit.Label("Name", slot.Transform, 0, -200, 420, 90, "", 64);
+            UiKit.PictureButton("PickChild" + i, slot.Transform, 0, 60, 360, null, () => picker.Choose(number));
+            UiKit.Label("ChildName" + i, slot.Transform, 0, -200, 420, 90, "", 64);
             picker.slots.Add(slot);
         }
 
         var badge = UiKit.PictureButton("ChildBadge", menuCanvas.Transform, 130, 960, 170, null, picker.Show).GameObject;
-        UiKit.Label("Name", badge.Transform, 0, -105, 300, 56, "", 40, Color.White, outline: true);
+        UiKit.Label("BadgeName", badge.Transform, 0, -105, 300, 56, "", 40, Color.White, outline: true);
         picker.badge = badge;
         return picker;
     }

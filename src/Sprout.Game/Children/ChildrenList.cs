@@ -151,15 +151,13 @@ public sealed class ChildrenList
         while (e.MoveNext() && letters < MaxNameLength)
         {
             var element = (string)e.Current;
-            var category = CharUnicodeInfo.GetUnicodeCategory(element, 0);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator
-                or UnicodeCategory.ParagraphSeparator) continue;
             if (char.IsWhiteSpace(element, 0))
             {
                 blank = text.Length > 0;
                 continue;
             }
+            if (CharUnicodeInfo.GetUnicodeCategory(element, 0) is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned) continue;
             if (blank)
             {
                 if (letters + 1 >= MaxNameLength) break;

@@ -20,7 +20,8 @@ public sealed class ChildrenPage : Behaviour
     public CanvasGroup? editorPanel;
     public CanvasGroup? removePanel;
 
-    /// <summary>One row per child: "Mascot" (picture), "Name" (text), "Rename" and "Remove" (buttons).</summary>
+    /// <summary>One row per child: "RowMascot"i (picture), "RowName"i (text), "RenameChild"i and
+    /// "RemoveChild"i (buttons).</summary>
     public List<GameObject> rows = new();
     public GameObject? addButton;
 
@@ -208,11 +209,11 @@ public sealed class ChildrenPage : Behaviour
             rows[i].SetActive(i < children.Count);
             if (i >= children.Count) continue;
             var mascot = Mascots[List.MascotOf(children[i], Mascots.Count)].Name;
-            if (rows[i].Transform.Find("Mascot")?.GameObject.GetComponent<Image>() is { } picture)
+            if (rows[i].Transform.Find("RowMascot" + i)?.GameObject.GetComponent<Image>() is { } picture)
                 picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-            if (rows[i].Transform.Find("Name")?.GameObject.GetComponent<Text>() is { } label) label.Content = children[i].Name;
+            if (rows[i].Transform.Find("RowName" + i)?.GameObject.GetComponent<Text>() is { } label) label.Content = children[i].Name;
             // Someone always plays: the last child cannot be removed.
-            rows[i].Transform.Find("Remove")?.GameObject.SetActive(children.Count > 1);
+            rows[i].Transform.Find("RemoveChild" + i)?.GameObject.SetActive(children.Count > 1);
         }
         addButton?.SetActive(!List.IsFull);
     }

@@ -22,7 +22,7 @@ public static class ChildrenPagePanel
         var page = root.AddComponent<ChildrenPage>();
         var shade = UiKit.Shade("ChildrenPage", root.Transform).GameObject;
         page.page = shade;
-        var board = UiKit.Node("Board", shade.Transform, 960, 540, 1500, 1000);
+        var board = UiKit.Node("Board", shade.Transform, 0, 0, 1500, 1000);
         var t = board.Transform;
         UiKit.Picture("BoardPicture", t, 0, -10, 1500, 1000, resources.LoadSprite("Images/Panels/panel-large")).PreserveAspect = false;
         UiKit.PictureButton("CloseChildren", t, 650, 400, 130, resources.LoadSprite("Images/Buttons/close"), page.Close);
@@ -46,11 +46,11 @@ public static class ChildrenPagePanel
             var number = i;
             var row = UiKit.Node("ChildRow" + i, t, 0, 200 - i * 140, 1300, 130);
             var r = row.Transform;
-            UiKit.Picture("Mascot", r, -570, 0, 124, 124, null);
-            var name = UiKit.Label("Name", r, -230, 0, 520, 110, "", 56);
+            UiKit.Picture("RowMascot" + i, r, -540, 0, 124, 124, null);
+            var name = UiKit.Label("RowName" + i, r, -200, 0, 480, 110, "", 56);
             name.Alignment = TextAnchor.MiddleLeft;
-            UiKit.WordButton("Rename", r, 230, 0, 280, 115, "Rename", Grey, () => page.StartRename(number), 44);
-            UiKit.WordButton("Remove", r, 540, 0, 280, 115, "Remove", Orange, () => page.StartRemove(number), 44);
+            UiKit.WordButton("RenameChild" + i, r, 180, 0, 280, 115, "Rename", Grey, () => page.StartRename(number), 44);
+            UiKit.WordButton("RemoveChild" + i, r, 480, 0, 280, 115, "Remove", Orange, () => page.StartRemove(number), 44);
             page.rows.Add(row);
         }
         page.addButton = UiKit.WordButton("AddChild", t, 0, -385, 480, 120, "Add a child", Green, page.StartAdd, 48).GameObject;
@@ -96,7 +96,7 @@ public static class ChildrenPagePanel
 
     private static CanvasGroup BuildRemove(Transform parent, ChildrenPage page)
     {
-        var panel = UiKit.Node("RemoveChild", parent, 0, 0, 1500, 1000);
+        var panel = UiKit.Node("RemoveQuestions", parent, 0, 0, 1500, 1000);
         var group = UiKit.Group(panel);
         var t = panel.Transform;
         page.removeQuestion = UiKit.Label("RemoveQuestion", t, 0, 170, 1300, 110, "", 68, Palette.Purple);
