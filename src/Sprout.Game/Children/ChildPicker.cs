@@ -50,10 +50,31 @@ public sealed class ChildPicker : Behaviour
             var mascot = mascots[List.MascotOf(children[i], mascots.Count)].Name;
             if (slot.Transform.Find("PickChild" + i)?.GameObject.GetComponent<Image>() is { } picture)
                 picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-            if (slot.Transform.Find("ChildName" + i)?.GameObject.GetComponent<Text>() is { } name) name.Content = children[i].Name;
+            if (slot.Transform.Find("ChildName" + i)?.GameObject.GetComponent<Text>() is { } name)
+            {
+                name.Content = children[i].Name;
+                name.FontSize = FittingSize(children[i].Name, 420, 64);
+            }
         }
         if (children.Count < 2) panel?.GetComponent<CanvasGroup>()?.Hide();
         ShowBadge();
+    }
+
+    /// <summary>A font size at which <paramref name="name"/> fits on one line of <paramref name="width"/>
+    /// pixels, never above <paramref name="largest"/>: letters of the bold typeface are measured generously
+    /// as fractions of the size (a "W" nearly one, an "i" a third), so that a long name is never cut off.</summary>
+    public static float FittingSize(string name, float width, float largest)
+    {
+        var ems = 0f;
+        foreach (var c in name)
+            ems += c switch
+            {
+                'W' or 'M' or 'm' or 'w' => 0.95f,
+                ' ' or 'i' or 'l' or 'j' or 'I' or 't' or 'f' or 'r' or '.' or '\'' => 0.35f,
+                _ when char.IsUpper(c) => 0.75f,
+                _ => 0.6f,
+            };
+        return Math.Min(largest, MathF.Floor(width / Math.Max(ems, 1f)));
     }
 
     /// <summary>The x of place <paramref name="i"/> of <paramref name="count"/>, centred on the screen.</summary>
@@ -89,6 +110,10 @@ public sealed class ChildPicker : Behaviour
         var mascot = mascots[List.MascotOf(chosen, mascots.Count)].Name;
         if (badge.GetComponent<Image>() is { } picture)
             picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-        if (badge.Transform.Find("BadgeName")?.GameObject.GetComponent<Text>() is { } name) name.Content = chosen.Name;
+        if (badge.Transform.Find("BadgeName")?.GameObject.GetComponent<Text>() is { } name)
+        {
+            name.Content = chosen.Name;
+            name.FontSize = FittingSize(chosen.Name, 280, 44);
+        }
     }
 }

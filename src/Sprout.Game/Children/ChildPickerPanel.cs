@@ -35,8 +35,8 @@ public static class ChildPickerPanel
             picker.slots.Add(slot);
         }
 
-        var badge = UiKit.PictureButton("ChildBadge", menuCanvas.Transform, 130, 960, 170, null, picker.Show).GameObject;
-        UiKit.Label("BadgeName", badge.Transform, 0, -105, 300, 56, "", 40, Color.White, outline: true);
+        var badge = UiKit.PictureButton("ChildBadge", menuCanvas.Transform, 165, 960, 170, null, picker.Show).GameObject;
+        UiKit.Label("BadgeName", badge.Transform, 0, -105, 290, 56, "", 44, Color.White, outline: true);
         picker.badge = badge;
         return picker;
     }

@@ -211,7 +211,11 @@ public sealed class ChildrenPage : Behaviour
             var mascot = Mascots[List.MascotOf(children[i], Mascots.Count)].Name;
             if (rows[i].Transform.Find("RowMascot" + i)?.GameObject.GetComponent<Image>() is { } picture)
                 picture.Sprite = Runtime.Resources.LoadSprite(GameContent.MascotFramePath(mascot, "Blink", 0));
-            if (rows[i].Transform.Find("RowName" + i)?.GameObject.GetComponent<Text>() is { } label) label.Content = children[i].Name;
+            if (rows[i].Transform.Find("RowName" + i)?.GameObject.GetComponent<Text>() is { } label)
+            {
+                label.Content = children[i].Name;
+                label.FontSize = ChildPicker.FittingSize(children[i].Name, 480, 56);
+            }
             // Someone always plays: the last child cannot be removed.
             rows[i].Transform.Find("RemoveChild" + i)?.GameObject.SetActive(children.Count > 1);
         }
