@@ -11,6 +11,8 @@ return args switch
     ["bare-memory"] => MemoryWalk.BareWindow(),
     ["bare-memory", "draw"] => MemoryWalk.BareWindow(draw: true),
     ["sticker-kill"] => StickerKillSoak.Run(),
+    ["progress-year"] => ProgressYear.Run(),
+    ["progress-week", var folder, var today] => ProgressYear.Week(folder, today),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
     ["press-to-board", var level, var key] => PressToBoard.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), key),
     _ => Run(args),

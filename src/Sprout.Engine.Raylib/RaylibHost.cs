@@ -99,6 +99,7 @@ public sealed class RaylibHost : IDisposable
             var frameRate = runtime.Time.TargetFrameRate;
             var dt = pacer.BeginFrame(frameRate > 0 ? frameRate : DefaultFrameRate);
             _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
+            runtime.Screen.InFront = Rl.IsWindowFocused();
             _textures.Grow(RaylibTextures.ScaleFor(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _renderer.ScreenWidth, _renderer.ScreenHeight));
             // The first frame shows the game as it was handed over, its scene built and started; the
             // game's time runs from the second frame on, which follows at once.

@@ -2,6 +2,7 @@ using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
 //   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
+//   "voice:audio/questions/bingo" makes that one voice clip alone.
 // With no part named, every part is made. "phones" makes nothing: it lists festival's phones for
 // every voice text next to the dictionary's and fails on a wrongly said letter name or sight word.
 var root = FindRepositoryRoot();
@@ -18,6 +19,9 @@ foreach (var part in parts)
             // A letter or sight word that the voice would say wrongly stops the clips being made.
             if (!FestivalPhones.Check(content, quiet: true)) return 1;
             Voices.Make(resources, content);
+            break;
+        case var one when one.StartsWith("voice:", StringComparison.Ordinal):
+            Voices.Make(resources, content, one["voice:".Length..]);
             break;
         case "phones":
             if (!FestivalPhones.Check(content)) return 1;

@@ -24,6 +24,7 @@ public static partial class Voices
         ("flashcards-instructions", "Press play to hear the word!"),
         ("flashcards", "Tap a letter to see a picture!"),
         ("bingo", "Bingo!"),
+        ("time-for-a-break", "It's time for a break! Let's play again tomorrow."),
     ];
 
     static readonly string[] Praise =
@@ -71,10 +72,11 @@ public static partial class Voices
         return clips.Select(kv => (kv.Key, kv.Value)).ToList();
     }
 
-    public static void Make(string resources, ContentLists content)
+    /// <param name="only">One clip's path ("audio/questions/bingo"), to make that clip alone.</param>
+    public static void Make(string resources, ContentLists content, string? only = null)
     {
         Tools.Require("text2wave", "festival", "sox", "oggenc");
-        var clips = Clips(content);
+        var clips = Clips(content).Where(c => only == null || c.Path == only).ToList();
         var scripts = new Dictionary<bool, string> { [true] = VoiceScript(sentence: true), [false] = VoiceScript(sentence: false) };
         var done = 0;
         Parallel.ForEach(clips, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, clip =>

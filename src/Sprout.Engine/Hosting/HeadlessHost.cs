@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     public HeadlessHost(RuntimeServices? services = null, int seed = 1)
     {
         Audio = new RecordingAudioOutput();
-        Platform = new RecordingPlatform { DataFolder = services?.Platform.DataFolder };
+        Platform = new RecordingPlatform { DataFolder = services?.Platform.DataFolder, DocumentsFolder = services?.Platform.DocumentsFolder };
         var s = services ?? new RuntimeServices();
         Web = s.WebTransport == null ? new ScriptedWebTransport() : null;
         Runtime = new Runtime(new RuntimeServices

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Progress;
 using static Sprout.Game.Util.UiKit;
 using static Sprout.Game.Util.Palette;
 
@@ -25,6 +26,7 @@ public sealed class HouseAdView : Behaviour
     private Action? _onEnd, _onVideoEnded;
     private double _shownAt, _closedAt;
     private bool _video;
+    private string _network = "", _pictureName = "";
 
     public bool IsShowing { get; private set; }
 
@@ -77,10 +79,11 @@ public sealed class HouseAdView : Behaviour
 
     /// <summary>Puts an ad up. False, and nothing changes, when one is up already. A video counts down
     /// <see cref="VideoSeconds"/> and then reports its end before it can be closed.</summary>
-    public bool Show(HouseAd? ad, bool testMode, Action onEnd, bool video = false, Action? onVideoEnded = null)
+    public bool Show(HouseAd? ad, bool testMode, Action onEnd, bool video = false, Action? onVideoEnded = null, string network = "")
     {
         if (IsShowing || _panel == null) return false;
         IsShowing = true;
+        (_network, _pictureName) = (network, ad?.Picture.Name ?? "");
         _onEnd = onEnd;
         _onVideoEnded = onVideoEnded;
         _video = video;
@@ -129,6 +132,9 @@ public sealed class HouseAdView : Behaviour
     {
         if (!IsShowing) return;
         _closedAt = Runtime.Time.TimeExact;
+        // The grown-ups' record of ads: what was shown, how long, and what took it down.
+        var how = Elapsed >= MaxSeconds ? "stayed its longest" : Runtime.Input.GetKeyDown(Key.Escape) ? "Escape key" : "close button";
+        ProgressBook.For(Runtime).AdShown(_network, _pictureName, Elapsed, how);
         IsShowing = false;
         _panel!.SetActive(false);
         var ended = _onVideoEnded;

@@ -37,7 +37,7 @@ public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
             var ad = _loaded ? HouseAdInventory.For(runtime).Next(runtime) : null;
             var view = HouseAdView.Of(runtime);
             _loaded = false;
-            if (ad == null || view == null || !view.Show(ad, testMode: false, onEnd: () => runtime.MainThread.Post(() => Closed?.Invoke())))
+            if (ad == null || view == null || !view.Show(ad, testMode: false, onEnd: () => runtime.MainThread.Post(() => Closed?.Invoke()), network: "AdMob"))
                 runtime.MainThread.Post(() => FailedToShow?.Invoke(ad == null ? "not loaded" : "another ad is up"));
         }
     }

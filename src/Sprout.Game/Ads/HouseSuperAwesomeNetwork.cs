@@ -43,7 +43,7 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
             var view = HouseAdView.Of(runtime);
             var ad = _loaded.Remove(placement) ? HouseAdInventory.For(runtime).Next(runtime) : null;
             if (ad == null || view == null ||
-                !view.Show(ad, _testMode, () => Report(placement, SaEvent.Closed), video, video ? () => Report(placement, SaEvent.Ended) : null))
+                !view.Show(ad, _testMode, () => Report(placement, SaEvent.Closed), video, video ? () => Report(placement, SaEvent.Ended) : null, "SuperAwesome"))
             {
                 Report(placement, SaEvent.FailedToShow);
                 return;

@@ -11,7 +11,11 @@ public static class OutboundLinks
 
     public static bool OpenLink(this Runtime runtime, string address)
     {
-        if (runtime.Platform.OpenUrl(address)) return true;
+        if (runtime.Platform.OpenUrl(address))
+        {
+            Progress.ProgressBook.For(runtime).LinkOpened(address);
+            return true;
+        }
         if (runtime.ClassWide.Get<Refused>().Addresses.Add(address))
             runtime.Log.Warning($"link refused: '{address}' is not a web page or a mail address");
         return false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.BalloonPop;
 
@@ -87,6 +88,7 @@ public sealed class BalloonGame : Behaviour
         var m = Runtime.Messages;
         if (answerNumber != ranPick || doneGame)
         {
+            if (!doneGame) this.Judged(AskedWord, false);
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
             m.Send(this, MessageKeys.NegativeAudio, 1);
@@ -94,6 +96,7 @@ public sealed class BalloonGame : Behaviour
             return;
         }
         doneGame = true;
+        this.Judged(AskedWord, true);
         for (var k = 0; k < 5; k++)
             if (k != answerNumber) balloons[k].SetActive(false);
         m.Send(this, MessageKeys.CORRECTANSWER, 1);

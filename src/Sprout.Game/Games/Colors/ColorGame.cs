@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.Colors;
 
@@ -93,6 +94,7 @@ public sealed class ColorGame : Behaviour
         {
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
+            this.Judged(colorName[selectColor[answerNum]] + " " + objectName[objectNum], false);
             return;
         }
         // The question is answered: further taps on the picture wait for the next question, or each
@@ -102,6 +104,7 @@ public sealed class ColorGame : Behaviour
             if (!button.Interactable) return;
             button.Interactable = false;
         }
+        this.Judged(colorName[selectColor[answerNum]] + " " + objectName[objectNum], true);
         m.Send(this, MessageKeys.CORRECTANSWER, 1);
         m.Send(this, MessageKeys.AUDIOFXCORRECT, 1);
         m.Send(this, MessageKeys.PositiveAudio, 1);

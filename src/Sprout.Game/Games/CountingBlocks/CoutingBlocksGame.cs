@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.CountingBlocks;
 
@@ -104,6 +105,7 @@ public sealed class CoutingBlocksGame : Behaviour
         var d = Vector2.Distance(new Vector2(position[a].X, position[a].Y), new Vector2(tile.Position.X, tile.Position.Y));
         Runtime.Log.Write(d.ToString(CultureInfo.InvariantCulture) + " " + a.ToString(CultureInfo.InvariantCulture));
         var m = Runtime.Messages;
+        this.Judged(btn[a].GetComponent<Image>()?.Sprite?.Name, d < SnapDistance);
         if (d < SnapDistance)
         {
             m.Send(this, MessageKeys.CORRECTANSWER, 1);
