@@ -13,7 +13,7 @@ namespace Sprout.Game.Children;
 public sealed record Child(int Id, string Name);
 
 /// <summary>The children who play on this device, up to four, and the one playing now. Each child has a
-/// sticker book, a mascot and a music switch of their own. The first child's files are the data folder's
+/// sticker book, a mascot, a music switch and a record of progress of their own. The first child's files are the data folder's
 /// own settings.json and save.json, as they were before a second child came; every later child's live in
 /// "children/N" below it, where N is the child's number (never a name: a name a grown-up types must not
 /// shape a path). The list itself is children.json in the data folder, small settings written whole and
@@ -188,6 +188,9 @@ public sealed class ChildrenList
             new StickerRecords(store.Settings, _log).Clear();
             store.Save.Delete(CharacterController1.SaveKey);
             store.Save.Delete(MusicManager.SaveKey);
+            if (store.Folder is { } shared)
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                    TryDelete(Path.Combine(shared, Progress.ProgressStore.FileName + suffix), child);
             return;
         }
         if (store.Folder is not { } folder || !Directory.Exists(folder)) return;
@@ -195,6 +198,15 @@ public sealed class ChildrenList
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"children: could not remove the folder of child {child.Id} ({ex.Message})");
+        }
+    }
+
+    private void TryDelete(string file, Child child)
+    {
+        try { File.Delete(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"children: could not remove {Path.GetFileName(file)} of child {child.Id} ({ex.Message})");
         }
     }
 

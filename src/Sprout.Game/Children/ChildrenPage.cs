@@ -136,7 +136,7 @@ public sealed class ChildrenPage : Behaviour
         _removing = List.All[row].Id;
         _removeAsked = 1;
         var name = List.All[row].Name;
-        SetRemoveTexts("Remove " + name + "?", name + "'s stickers, friend and music switch go too.", "Remove");
+        SetRemoveTexts("Remove " + name + "?", "Their stickers, friend, music switch and progress go too.", "Remove");
         rowsPanel?.Hide();
         removePanel?.Show();
     }
@@ -153,6 +153,8 @@ public sealed class ChildrenPage : Behaviour
         }
         if (_removeAsked != 2) return;
         var wasChosen = List.Chosen.Id == _removing;
+        // The chosen child's progress is open; it is closed whole before their files go.
+        if (wasChosen) Progress.ProgressBook.Close(Runtime);
         List.Remove(_removing);
         if (wasChosen) MusicManager.instance?.FollowSwitch();
         ShowRows();

@@ -39,7 +39,7 @@ public static class ChildrenPagePanel
         var group = UiKit.Group(panel);
         var t = panel.Transform;
         UiKit.Label("ChildrenTitle", t, 0, 400, 1000, 100, "Children", 72, Palette.Purple);
-        UiKit.Label("ChildrenNote", t, 0, 320, 1200, 60, "Each child has their own stickers, friend and music.", 36,
+        UiKit.Label("ChildrenNote", t, 0, 320, 1200, 60, "Each child has their own stickers, friend, music and progress.", 36,
             new Color(0.45f, 0.42f, 0.55f), bold: false);
         for (var i = 0; i < ChildrenList.MaxChildren; i++)
         {

@@ -20,6 +20,7 @@ public sealed class ProgressBook
     }
 
     private readonly Runtime _runtime;
+    private readonly string? _folder;
     private readonly Dictionary<(string Activity, string Item), int> _misses = new();
     private PlayDay _today;
     private int _limitMinutes;
@@ -27,9 +28,10 @@ public sealed class ProgressBook
     private ProgressBook(Runtime runtime)
     {
         _runtime = runtime;
+        _folder = FolderFor(runtime);
         var log = runtime.Log;
         var main = runtime.MainThread;
-        Store = ProgressStore.TryOpen(FolderFor(runtime), log, line => main.Post(() => log.Warning(line)));
+        Store = ProgressStore.TryOpen(_folder, log, line => main.Post(() => log.Warning(line)));
         var date = DateOnly.FromDateTime(runtime.Clock.Peek);
         if (Store is { } store)
         {
@@ -46,15 +48,27 @@ public sealed class ProgressBook
         runtime.Scenes.SceneActivated += _ => _misses.Clear();
     }
 
-    /// <summary>The book of this game, opened on first use.</summary>
+    /// <summary>The book of the child playing now, opened on first use; each child has a database of
+    /// their own, so another child chosen closes the last one's.</summary>
     public static ProgressBook For(Runtime runtime)
     {
         var holder = runtime.ClassWide.Get<Holder>();
+        if (holder.Book is { } open && open._folder != FolderFor(runtime)) Close(runtime);
         return holder.Book ??= new ProgressBook(runtime);
     }
 
-    /// <summary>Where the child's database lives: the data folder, with one child.</summary>
-    public static string? FolderFor(Runtime runtime) => runtime.Platform.DataFolder;
+    /// <summary>Closes the open book whole (before its child is removed, say); the next
+    /// <see cref="For"/> opens the chosen child's.</summary>
+    public static void Close(Runtime runtime)
+    {
+        var holder = runtime.ClassWide.Get<Holder>();
+        holder.Book?.Store?.Close(TimeSpan.FromSeconds(3));
+        holder.Book = null;
+    }
+
+    /// <summary>Where the child's database lives: the data folder with one child, the child's own
+    /// folder with more.</summary>
+    public static string? FolderFor(Runtime runtime) => Children.ChildrenList.ChosenFolder(runtime);
 
     /// <summary>Null when no database could be opened: nothing is recorded then.</summary>
     public ProgressStore? Store { get; }
