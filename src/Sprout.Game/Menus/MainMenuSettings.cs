@@ -84,7 +84,7 @@ public static class MainMenuSettings
         menu.adsText = ads.GameObject.GetComponentInChildren<Text>();
         UiKit.WordButton("CornerButton", t, -400, -375, 360, 110, Destinations.Corner.Word, grey, () => menu.settingBtn(Destinations.Corner.Button), 42);
         UiKit.WordButton("ChildrenButton", t, 400, -375, 360, 110, Destinations.ChildrenPage.Word, grey, () => menu.settingBtn(Destinations.ChildrenPage.Button), 42);
-        menu.vertext = UiKit.Label("Version", t, 0, -462, 300, 44, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
+        menu.vertext = UiKit.Label("Version", t, 400, 75, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
         group.Show();
         return group;
     }
