@@ -76,6 +76,7 @@ public sealed class ChildrenTests : IDisposable
         var before = FilesOfTheFirstChild();
         Assert.Contains("settings.json", before.Keys);
         Assert.Contains("save.json", before.Keys);
+        Assert.False(File.Exists(Path.Combine(_data, ChildrenList.FileName)), "one child needs no list");
 
         // With one child the menu is as it was: no picker, no badge, Play at once.
         var host = StartAtMenu();
