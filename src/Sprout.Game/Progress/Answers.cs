@@ -37,9 +37,11 @@ public static class Answers
             foreach (var tracing in obj.GetComponents<WritingHandler>())
                 tracing.StrokeEnded += end =>
                 {
+                    // The letter's object is named for the letter and its case: "A-upper", "a-lower".
+                    var letter = tracing.ShownLetter?.Name.Split('-')[0];
                     var done = end.Parts.All(p => p.succeded);
-                    if (end.Accepted == null && !done) tracing.Judged(tracing.ShownLetter?.Name, false);
-                    else if (end.Accepted != null && done) tracing.Judged(tracing.ShownLetter?.Name, true);
+                    if (end.Accepted == null && !done) tracing.Judged(letter, false);
+                    else if (end.Accepted != null && done) tracing.Judged(letter, true);
                 };
     }
 
