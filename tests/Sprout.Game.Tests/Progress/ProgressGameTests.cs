@@ -4,7 +4,9 @@ using Sprout.Game.Ads;
 using Sprout.Game.Progress;
 using Sprout.Game.Tests.Flow;
 using Sprout.Game.Tests.Games;
+using Sprout.Game.Tests.Games.CountingBlocks;
 using Sprout.Game.Tests.Games.LetterTracing;
+using Sprout.Game.Tests.Games.Spelling;
 
 namespace Sprout.Game.Tests.Progress;
 
@@ -50,6 +52,67 @@ public sealed class ProgressGameTests
 
         Assert.Equal([("Colour game", first, false, 2), ("Colour game", second, true, 1)],
             host.Answers().Select(a => (a.Activity, a.Item, a.FirstRight, a.Tries)).ToList());
+    }
+
+    /// <summary>Each activity records what it asked, as the child heard or saw it: one wrong answer, then
+    /// the right one.</summary>
+    [Theory]
+    [InlineData("Spelling")]
+    [InlineData("Bingo")]
+    [InlineData("Balloon pop")]
+    [InlineData("Jumbled letters")]
+    [InlineData("Counting blocks")]
+    public void Every_activity_that_asks_records_the_item_it_asked(string activity)
+    {
+        static string Heard(HeadlessHost host) => ((string[])host.SentWithKey("QuestionAudio").Last().Data!)[1];
+        HeadlessHost host;
+        string asked;
+        switch (activity)
+        {
+            case "Spelling":
+                var spelling = SpellingDriver.Start();
+                host = spelling.Host;
+                asked = spelling.Word;
+                // The last tile on the first block, where it does not belong.
+                spelling.DragTile(spelling.Game.Word.Length - 1, spelling.BlockAt(0));
+                spelling.PlaceAll();
+                break;
+            case "Bingo":
+                var bingo = BingoDriver.Start();
+                host = bingo.Host;
+                asked = bingo.AskedWord;
+                bingo.Tap((bingo.CellOf(asked) + 1) % 25);
+                bingo.AnswerRight();
+                break;
+            case "Balloon pop":
+                var balloons = BalloonDriver.Start();
+                host = balloons.Host;
+                host.RunUntil(() => host.SentWithKey("QuestionAudio").Any());
+                asked = Heard(host);
+                host.Run(5.2f); // the balloons rise into place
+                balloons.Tap((balloons.RightBalloon + 1) % 4);
+                balloons.Tap(balloons.RightBalloon);
+                break;
+            case "Jumbled letters":
+                var birds = BirdsDriver.Start();
+                host = birds.Host;
+                host.RunUntil(() => host.SentWithKey("QuestionAudio").Any());
+                asked = Heard(host);
+                host.Run(3.1f); // the birds fly in
+                birds.Tap(birds.WrongBird());
+                birds.Tap(birds.RightBird);
+                break;
+            default:
+                var blocks = CountingBlocksDriver.Start();
+                host = blocks.Host;
+                asked = blocks.Shown(blocks.Game.btn[0]);
+                blocks.Place(0, miss: 3f);
+                blocks.Place(0);
+                break;
+        }
+        host.Step();
+
+        Assert.Equal([(activity, asked, false, 2)], host.Answers().Select(a => (a.Activity, a.Item, a.FirstRight, a.Tries)));
     }
 
     [Fact]
