@@ -53,6 +53,15 @@ public sealed class ProgressBook
         return holder.Book ??= new ProgressBook(runtime);
     }
 
+    /// <summary>Commits what is handed over and closes the book, so that the next <see cref="For"/> opens
+    /// the database <see cref="FolderFor"/> names then (another child's).</summary>
+    public static void Close(Runtime runtime)
+    {
+        var holder = runtime.ClassWide.Get<Holder>();
+        holder.Book?.Store?.Close(TimeSpan.FromSeconds(3));
+        holder.Book = null;
+    }
+
     /// <summary>Where the child's database lives: the data folder, with one child.</summary>
     public static string? FolderFor(Runtime runtime) => runtime.Platform.DataFolder;
 

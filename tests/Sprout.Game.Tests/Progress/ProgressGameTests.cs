@@ -166,6 +166,27 @@ public sealed class ProgressGameTests
     }
 
     [Fact]
+    public void A_closed_book_has_committed_everything_and_the_next_one_opens_the_folder_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("sprout-progress-").FullName;
+        try
+        {
+            var host = GameBoot.Start(dataFolder: folder);
+            var first = host.Book();
+            first.Judged("Bingo", "see", right: true);
+            ProgressBook.Close(host.Runtime);
+
+            Assert.NotSame(first, host.Book());
+            Assert.Equal(["see"], host.Answers().Select(a => a.Item));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_link_let_through_the_gate_is_recorded_with_its_address()
     {
         var host = GameBoot.Start(deployment: """{ "PrivacyURL": "https://little.example/privacy" }""");
