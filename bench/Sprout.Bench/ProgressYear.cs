@@ -37,10 +37,13 @@ public static class ProgressYear
             var answers = Fill(store, start, 365, new Random(7));
             store.Close(TimeSpan.FromMinutes(1));
             var year = Size(folder);
+            // Opening checks the whole file on the thread that asks, once a run: how long that takes.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             store = Open(folder);
+            var opened = watch.Elapsed.TotalMilliseconds;
             answers += Fill(store, start.AddDays(365), 60, new Random(8));
             store.Close(TimeSpan.FromMinutes(1));
-            Console.WriteLine($"{answers} answers over 425 days of play");
+            Console.WriteLine($"{answers} answers over 425 days of play; opening the year's file took {opened:F1} ms");
             Console.WriteLine($"after 365 days: {year / 1024.0:F0} KiB; after 425 days (oldest 60 folded per item): {Size(folder) / 1024.0:F0} KiB");
             return 0;
         }

@@ -14,20 +14,20 @@ namespace Sprout.Game.Progress;
 /// the grown-ups' page.</summary>
 public static class Answers
 {
-    private static readonly Dictionary<Type, string> Names = new()
-    {
-        [typeof(SpellingGame)] = "Spelling",
-        [typeof(BingoGameController)] = "Bingo",
-        [typeof(WritingHandler)] = "Letter tracing",
-        [typeof(BalloonGame)] = "Balloon pop",
-        [typeof(JumbledLetters)] = "Jumbled letters",
-        [typeof(CoutingBlocksGame)] = "Counting blocks",
-        [typeof(MemoryGame)] = "Memory match",
-        [typeof(ColorGame)] = "Colour game",
-    };
-
     /// <summary>The activities that ask questions, in the order of the level screen.</summary>
-    public static IEnumerable<string> Activities => Names.Values;
+    private static readonly (Type Activity, string Name)[] Names =
+    [
+        (typeof(SpellingGame), "Spelling"),
+        (typeof(BingoGameController), "Bingo"),
+        (typeof(WritingHandler), "Letter tracing"),
+        (typeof(BalloonGame), "Balloon pop"),
+        (typeof(JumbledLetters), "Jumbled letters"),
+        (typeof(CoutingBlocksGame), "Counting blocks"),
+        (typeof(MemoryGame), "Memory match"),
+        (typeof(ColorGame), "Colour game"),
+    ];
+
+    public static IEnumerable<string> Activities => Names.Select(n => n.Name);
 
     /// <summary>Letter tracing judges strokes: a stroke refused counts a try at the letter, the stroke that
     /// finishes it is the right answer.</summary>
@@ -37,9 +37,11 @@ public static class Answers
             foreach (var tracing in obj.GetComponents<WritingHandler>())
                 tracing.StrokeEnded += end =>
                 {
+                    // The letter's object is named for the letter and its case: "A-upper", "a-lower".
+                    var letter = tracing.ShownLetter?.Name.Split('-')[0];
                     var done = end.Parts.All(p => p.succeded);
-                    if (end.Accepted == null && !done) tracing.Judged(tracing.ShownLetter?.Name, false);
-                    else if (end.Accepted != null && done) tracing.Judged(tracing.ShownLetter?.Name, true);
+                    if (end.Accepted == null && !done) tracing.Judged(letter, false);
+                    else if (end.Accepted != null && done) tracing.Judged(letter, true);
                 };
     }
 
@@ -48,7 +50,8 @@ public static class Answers
     public static void Judged(this Behaviour activity, string? item, bool right)
     {
         if (string.IsNullOrEmpty(item)) return;
-        var name = Names.GetValueOrDefault(activity.GetType(), activity.GetType().Name);
+        var type = activity.GetType();
+        var name = Names.FirstOrDefault(n => n.Activity == type).Name ?? type.Name;
         ProgressBook.For(activity.Runtime).Judged(name, item, right);
     }
 }

@@ -21,7 +21,6 @@ public sealed class GrownUpsCorner : Behaviour
     /// <summary>Items shown per list and activity.</summary>
     public const int ItemsShown = 3;
 
-    private static readonly Color Ink = Palette.Ink;
     private static readonly Color Soft = new(0.45f, 0.42f, 0.55f);
     private static readonly Color Good = new(0.16f, 0.55f, 0.24f);
     private static readonly Color Practise = new(0.8f, 0.4f, 0.1f);
@@ -225,6 +224,9 @@ public sealed class GrownUpsCorner : Behaviour
     /// <summary>Builds the corner on its own canvas above the settings.</summary>
     public static GrownUpsCorner Build(Runtime runtime)
     {
+        // The book opens (and checks its file) while the loading screen is up, not in the frame where an ad
+        // or a link first needs it.
+        ProgressBook.For(runtime);
         var resources = runtime.Resources;
         var root = new GameObject("GrownUpsCorner");
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;

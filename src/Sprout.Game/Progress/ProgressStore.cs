@@ -27,7 +27,7 @@ public sealed record PlayDay(DateOnly Day, double Seconds, double ExtraSeconds);
 /// A file that is not a sound database is set aside as "progress.db.damaged-N" and a new one started; a
 /// folder where no database can be made leaves the game without progress (<see cref="TryOpen"/> gives
 /// null).</summary>
-public sealed class ProgressStore : IAsyncDisposable
+public sealed class ProgressStore
 {
     public const string FileName = "progress.db";
 
@@ -329,12 +329,6 @@ public sealed class ProgressStore : IAsyncDisposable
     private void Warn(SqliteException e)
     {
         if (Interlocked.Exchange(ref _warned, 1) == 0) _warn($"progress: could not write to {FileName} ({e.Message}); recent progress may not be kept");
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        _jobs.Writer.TryComplete();
-        await _writer.ConfigureAwait(false);
     }
 
     /// <summary>Commits what is left and closes the file, waiting at most <paramref name="timeout"/>.</summary>

@@ -72,7 +72,7 @@ public sealed class ChildrenTests : IDisposable
         first.WalkToLevel(6);
         first.Step();
         PullSticker(first, 3);
-        Progress.ProgressBook.Close(first.Runtime); // as the game closes
+        Sprout.Game.Progress.ProgressBook.Close(first.Runtime); // as the game closes
         var before = FilesOfTheFirstChild();
         Assert.Contains("settings.json", before.Keys);
         Assert.Contains("save.json", before.Keys);
@@ -145,10 +145,10 @@ public sealed class ChildrenTests : IDisposable
         WriteTwoChildren(leoSave: "{}");
         var host = StartAtMenu();
         host.Touch("PickChild1");
-        Assert.Equal(Path.Combine(_data, "children", "2", "progress.db"), Progress.ProgressBook.For(host.Runtime).Store!.Path);
+        Assert.Equal(Path.Combine(_data, "children", "2", "progress.db"), Sprout.Game.Progress.ProgressBook.For(host.Runtime).Store!.Path);
         host.Touch("ChildBadge");
         host.Touch("PickChild0");
-        Assert.Equal(Path.Combine(_data, "progress.db"), Progress.ProgressBook.For(host.Runtime).Store!.Path);
+        Assert.Equal(Path.Combine(_data, "progress.db"), Sprout.Game.Progress.ProgressBook.For(host.Runtime).Store!.Path);
     }
 
     [Fact]
