@@ -142,6 +142,29 @@ public sealed class BalloonPopTests
             Assert.DoesNotContain(host.Audio.Played, p => p.Clip == old);
     }
 
+    /// <summary>A balloon pressed while it flies out and let go a moment later, the balloon gone on from
+    /// under the finger, takes the tap: the right one is right, a wrong one is wrong and goes.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_balloon_pressed_in_its_flight_is_tapped_when_the_finger_comes_up_without_sliding(bool right)
+    {
+        var d = BalloonDriver.Start();
+        var host = d.Host;
+        host.Run(2.05f);
+        var asked = Array.IndexOf(d.Labels, ((string[])host.SentWithKey("QuestionAudio").Last().Data!)[1]);
+        // Balloon 4 sets off 2 s in, balloon 3 at 1.5 s: at 2.05 s both are low and small, rising fast.
+        var balloon = right ? asked : (asked + 1) % 5;
+        var at = host.Sent.Count;
+        var finger = host.CentreOnScreen(d.Game.balloons[balloon]);
+        host.Press(finger);
+        host.Run(0.2f);
+        host.Release(finger);
+        Assert.Equal(right ? ["CORRECTANSWER", "AUDIOFXCORRECT", "OnParticle", "PositiveAudio", "QUESTIONOVER", "GameDecider"]
+            : ["WRONGANSWER", "AUDIOFXWRONG", "NegativeAudio"], d.Keys(at));
+        Assert.Equal(right, d.Game.balloons[balloon].ActiveSelf);
+    }
+
     public enum Moment { QuickAnswer, EarlyInFlight, DuringPraise }
 
     /// <summary>A question that starts while balloons are still flying, or grown only part way, still sends

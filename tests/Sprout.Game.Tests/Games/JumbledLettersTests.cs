@@ -133,6 +133,32 @@ public sealed class JumbledLettersTests
         Assert.Equal("icecream", host.Audio.Played.Last().Clip);
     }
 
+    /// <summary>A child presses the asked bird where it is while it flies in and lifts the finger a moment
+    /// later, the bird gone on from under it: that is a tap on the bird. A finger that slides away first
+    /// has not tapped it.</summary>
+    [Theory]
+    [InlineData(0.2f, 0f, true)]
+    [InlineData(0.4f, 0f, true)]
+    [InlineData(0.6f, 0f, true)]
+    [InlineData(0.2f, 60f, false)]
+    public void A_bird_pressed_in_its_flight_is_tapped_when_the_finger_comes_up_without_sliding(float intoFlight, float slide, bool tapped)
+    {
+        var d = BirdsDriver.Start();
+        var host = d.Host;
+        var right = d.RightBird;
+        var bird = d.Game.birdsObjects[right];
+        // Bird i sets off a tenth of a second after bird i - 1.
+        host.Run(right * 0.1f + intoFlight);
+        var at = host.Sent.Count;
+        var finger = host.CentreOnScreen(bird);
+        host.Press(finger);
+        host.Run(0.15f);
+        Assert.True(Vector2.Distance(finger, host.CentreOnScreen(bird)) > 5, "the bird has not moved on");
+        if (slide > 0) host.Move(finger + new Vector2(slide, 0));
+        host.Release(finger + new Vector2(slide, 0));
+        Assert.Equal(tapped ? ["PositiveAudio", "CORRECTANSWER", "AUDIOFXCORRECT", "OnParticle"] : [], d.Keys(at).Where(k => k != "QuestionAudio"));
+    }
+
     public enum Moment { DuringTheFlyIn, WhileABirdFliesAway, WhileThePanelGrows, WhileTheRewardSpeaks }
 
     /// <summary>The decider starts the game again (an ad has closed) at any moment: the new question's
