@@ -21,7 +21,8 @@ public sealed class BingoWindowTests
         // 21st word at the latest.
         bool PlayToBingo(float t)
         {
-            if (bingo != null) return t > bingo + 0.8f;
+            // The stars of the last tap have faded by 1.1 s; the next card comes at 2 s.
+            if (bingo != null) return t > bingo + 1.5f;
             if (window.Sent.Contains("FlashCard")) { bingo = t; return false; }
             if (answers >= 21 || t < (next ??= 2f)) return false;
             var g = Game();
