@@ -277,7 +277,9 @@ public sealed class ColorGameTests
                 game.btn[d.RightPicture].GetComponent<Button>()!.Click();
                 Assert.Contains("CORRECTANSWER", d.Keys(at));
             }
-            Assert.Single(host.LogLines, l => l.StartsWith("warning: colour game:", StringComparison.Ordinal) && l.Contains("ball-purple"));
+            var warning = Assert.Single(host.LogLines, l => l.StartsWith("warning: colour game:", StringComparison.Ordinal));
+            Assert.Contains("kite in every colour", warning);
+            Assert.Contains(colours.Length == 0 ? "ball in every colour" : "purple", warning);
             if (shownCount == 0) Assert.Empty(host.SentWithKey("QuestionAudio"));
         }
         finally { Directory.Delete(root, recursive: true); }

@@ -104,17 +104,20 @@ public sealed class ColorGame : Behaviour
         for (var o = 0; o < objectString.Length - 1; o++)
         {
             var found = new List<(int, Sprite)>();
+            var lacking = new List<string>();
             foreach (var c in numColor)
                 if (Load(o, c) is { } sprite) found.Add((c, sprite));
-                else missing.Add(objectString[o] + "-" + colorString[c]);
+                else lacking.Add(colorString[c]);
+            if (lacking.Count > 0)
+                missing.Add(objectString[o] + " in " + (found.Count == 0 ? "every colour" : string.Join(", ", lacking)));
             if (found.Count > best.colours.Count) best = (o, found);
         }
         if (!missingReported)
         {
             missingReported = true;
             Runtime.Log.Warning(best.colours.Count >= 4
-                ? $"colour game: pictures missing from the installation: {string.Join(", ", missing)}"
-                : $"colour game: no object has pictures in four colours; missing: {string.Join(", ", missing)}");
+                ? $"colour game: pictures missing from the installation: {string.Join("; ", missing)}"
+                : $"colour game: no object has pictures in four colours; missing: {string.Join("; ", missing)}");
         }
         objectNum = best.obj;
         for (var i = 0; i < 4; i++)
