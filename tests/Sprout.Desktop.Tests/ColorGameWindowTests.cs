@@ -39,6 +39,6 @@ public sealed class ColorGameWindowTests
                 var (x, y) = (620 + 300 * other + dx, 1080 - 470 + dy);
                 if (question.GetPixel(x, y) != answered.GetPixel(x, y)) changed++;
             }
-        Assert.True(changed > 30, $"{changed} of 121 points of the fourth picture changed");
+        Assert.True(changed > 30, $"{changed} of 121 points of picture {other} changed");
     }
 }
