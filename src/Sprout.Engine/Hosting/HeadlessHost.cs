@@ -194,7 +194,8 @@ public sealed class HeadlessHost
         return new Vector2(s.X, s.Y);
     }
 
-    private Vector2 CentreOnScreen(GameObject obj)
+    /// <summary>Where the centre of a UI element or collider is on the screen, now.</summary>
+    public Vector2 CentreOnScreen(GameObject obj)
     {
         if (obj.GetComponent<RectTransform>() is { } rt)
         {
