@@ -66,7 +66,7 @@ public sealed class HouseAdInventory
             var picture = runtime.Web.GetTexture(uri.ToString());
             yield return picture;
             if (picture.Error != null || picture.Texture == null) continue;
-            var title = AdConfigLoader.TextForm(item, "title") ?? "";
+            var title = RemoteText.Bound(AdConfigLoader.TextForm(item, "title"), HouseAdView.MaxTitleLength);
             _listed.Add(new HouseAd(null, new Sprite("house-ad:" + uri.AbsolutePath, picture.Texture), title));
         }
         runtime.Log.Write("house ads: " + _listed.Count + " from the list");

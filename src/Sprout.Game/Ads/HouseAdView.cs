@@ -13,9 +13,19 @@ public sealed class HouseAdView : Behaviour
     public const int SortingOrder = 100;
     public const string ClosePath = "Images/Buttons/close";
 
-    public float CloseDelay = 5f;
-    public float MaxSeconds = 30f;
-    public float VideoSeconds = 10f;
+    public const float DefaultCloseDelay = 5f;
+    public const float DefaultMaxSeconds = 30f;
+    public const float DefaultVideoSeconds = 10f;
+
+    /// <summary>The longest any of the three times may be set to.</summary>
+    public const float LongestSetting = 60f;
+
+    /// <summary>The longest title shown under a picture; a longer one from the web is cut.</summary>
+    public const int MaxTitleLength = 60;
+
+    public float CloseDelay = DefaultCloseDelay;
+    public float MaxSeconds = DefaultMaxSeconds;
+    public float VideoSeconds = DefaultVideoSeconds;
     public string FeedUrl = "";
 
     private GameObject? _panel;
@@ -28,8 +38,9 @@ public sealed class HouseAdView : Behaviour
 
     public bool IsShowing { get; private set; }
 
-    /// <summary>Seconds the ad has been up, or was up when it last closed.</summary>
-    public float Elapsed => (float)((IsShowing ? Runtime.Time.TimeExact : _closedAt) - _shownAt);
+    /// <summary>Seconds of the wall clock the ad has been up, or was up when it last closed: slow frames
+    /// never make it stay longer.</summary>
+    public float Elapsed => (float)((IsShowing ? Runtime.Time.WallTimeExact : _closedAt) - _shownAt);
 
     /// <summary>The view of the running game, on the "AdManager" object.</summary>
     public static HouseAdView? Of(Runtime runtime) =>
@@ -39,10 +50,22 @@ public sealed class HouseAdView : Behaviour
 
     public void ReadSettings(DeploymentSettings settings)
     {
-        CloseDelay = Math.Max(0f, settings.GetFloat("HouseAdCloseDelay", 5f));
-        MaxSeconds = Math.Max(CloseDelay, settings.GetFloat("HouseAdMaxSeconds", 30f));
-        VideoSeconds = Math.Max(0f, settings.GetFloat("HouseAdVideoSeconds", 10f));
+        CloseDelay = Seconds(settings, "HouseAdCloseDelay", DefaultCloseDelay);
+        MaxSeconds = Math.Max(CloseDelay, Seconds(settings, "HouseAdMaxSeconds", DefaultMaxSeconds));
+        VideoSeconds = Seconds(settings, "HouseAdVideoSeconds", DefaultVideoSeconds);
         FeedUrl = settings.GetString("HouseAdFeedUrl", "");
+    }
+
+    /// <summary>A time of the settings file: 0 to <see cref="LongestSetting"/> seconds. Anything else (not a
+    /// number, NaN, Infinity, negative, longer) takes the default, with one line in the log, so that no
+    /// settings file can keep an ad up for ever.</summary>
+    private float Seconds(DeploymentSettings settings, string key, float fallback)
+    {
+        if (!settings.Has(key)) return fallback;
+        var value = settings.GetFloat(key, float.NaN);
+        if (value is >= 0f and <= LongestSetting) return value;
+        Runtime.Log.Warning($"settings: {key} is not a time of 0 to {LongestSetting:0} seconds; using {fallback:0.##}");
+        return fallback;
     }
 
     protected override void Start()
@@ -84,13 +107,13 @@ public sealed class HouseAdView : Behaviour
         _onEnd = onEnd;
         _onVideoEnded = onVideoEnded;
         _video = video;
-        _shownAt = Runtime.Time.TimeExact;
+        _shownAt = Runtime.Time.WallTimeExact;
 
         _backdrop!.Sprite = ad?.Backdrop;
         _picture!.Sprite = ad?.Picture;
         _picture.PreserveAspect = true;
         _picture.GameObject.SetActive(ad?.Picture != null);
-        _title!.Content = ad?.Title ?? "";
+        _title!.Content = RemoteText.Bound(ad?.Title, MaxTitleLength);
         _testLabel!.GameObject.SetActive(testMode);
         _countdown!.Content = "";
         _close!.SetActive(false);
@@ -128,7 +151,7 @@ public sealed class HouseAdView : Behaviour
     public void Close()
     {
         if (!IsShowing) return;
-        _closedAt = Runtime.Time.TimeExact;
+        _closedAt = Runtime.Time.WallTimeExact;
         IsShowing = false;
         _panel!.SetActive(false);
         var ended = _onVideoEnded;

@@ -186,6 +186,26 @@ public sealed class WebClientTests
         Assert.Empty(_log.Lines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_server_that_drops_the_connection_unanswered_is_asked_once_per_request(bool reset)
+    {
+        using var server = new LoopbackServer((stream, _) =>
+        {
+            var socket = ((System.Net.Sockets.NetworkStream)stream).Socket;
+            if (reset) socket.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            socket.Close();
+            return Task.CompletedTask;
+        });
+
+        var request = await Client().GetText(server.Url("/ads.json")).UntilDone(_mainThread);
+
+        Assert.StartsWith("connection lost: ", request.Error);
+        await Task.Delay(200); // a retry would have arrived by now
+        Assert.Equal(["/ads.json"], server.Requested);
+    }
+
     [Fact]
     public async Task A_dead_port_gives_an_error()
     {
