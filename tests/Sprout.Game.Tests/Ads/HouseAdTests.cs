@@ -129,6 +129,46 @@ public sealed class HouseAdTests : IDisposable
 /// <summary>A restless child at the memory board with ads from every network coming often.</summary>
 public sealed class AdSoakTests
 {
+    [Theory]
+    // SuperAwesome loads only when asked: of its eight due draws the first finds nothing and asks for
+    // the other format, whose ad the second plays as this one; it fails to show and lets the game go
+    // on. Every later due draw shows an ad.
+    [InlineData("admob", 8)]
+    [InlineData("sa-interstitial", 6)]
+    [InlineData("sa-video", 6)]
+    [InlineData("velto", 8)]
+    public void Every_network_shows_house_ads_board_after_board(string network, int expected)
+    {
+        var deployment = AdHost.Deployment(admob: network == "admob" ? 99 : 0, saInterstitial: network == "sa-interstitial" ? 99 : 0,
+            saVideo: network == "sa-video" ? 99 : 0, velto: network == "velto" ? 99 : 0,
+            extra: "\"HouseAdCloseDelay\": 4, \"HouseAdVideoSeconds\": 4");
+        var d = AdHost.Board(deployment, out _, scripted: false);
+        var host = d.Host;
+        var view = HouseAdView.Of(host.Runtime)!;
+        host.Run(1f);
+
+        // The memory board gives its points for a lost board, just after the check for the next board:
+        // with one point between ads, every second lost board brings an ad.
+        var ads = 0;
+        for (var lost = 0; lost < 16; lost++)
+        {
+            var before = d.Boards;
+            d.Lose();
+            // A held ad keeps the next board back; one over the board comes with it.
+            host.RunUntil(() => view.IsShowing || d.Boards > before, 20f);
+            host.Run(0.5f);
+            if (!view.IsShowing) continue;
+            ads++;
+            // Up past the AdMob reload 3 s after the show: the network answers that load after the close.
+            host.Run(4.1f);
+            var under = d.Boards;
+            host.Touch("HouseAdClose");
+            host.RunUntil(() => d.Boards > under, 20f);
+            host.Run(1f);
+        }
+        Assert.Equal(expected, ads);
+    }
+
     [Fact]
     public void Ten_minutes_of_random_taps_with_ads_from_every_network_never_hold_the_game_for_long()
     {
