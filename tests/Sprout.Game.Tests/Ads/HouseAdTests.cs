@@ -3,6 +3,7 @@ using Sprout.Engine;
 using Sprout.Game.Ads;
 using Sprout.Game.Tests.Flow;
 using Sprout.Game.Tests.Games;
+using Sprout.Testing;
 
 namespace Sprout.Game.Tests.Ads;
 
@@ -19,14 +20,15 @@ public sealed class HouseAdTests : IDisposable
 
     public void Dispose() => _site.Dispose();
 
-    private async Task<MemoryBoardDriver> Board(string weights)
+    private async Task<MemoryBoardDriver> Board(string weights, string extra = "")
     {
         _site.Set("/ads.json", 200, $$"""{ "update": 1, "interstitial": { {{weights}} }, "banners": { "admobBanner": true, "saBanner": false } }""");
         var host = GameBoot.Start(realWeb: true, webTimeout: TimeSpan.FromSeconds(5), deployment: $$"""
             { "numberOfActivitiesBetweenAds": 1, "numberOfScenesBetweenAds": 99, "HouseAdCloseDelay": 2,
-              "AdsConfigUrl": "{{_site.Url("/ads.json")}}", "NetworkProbeUrl": "{{_site.Url("/probe")}}" }
+              "AdsConfigUrl": "{{_site.Url("/ads.json")}}", "NetworkProbeUrl": "{{_site.Url("/probe")}}" {{extra}} }
             """);
-        await host.RunUntilAsync(() => host.LogLines.Contains("yes net") && host.Count("loading AdmobInterstitual") >= 1 && host.SceneName() == "MainMenu");
+        await host.RunUntilAsync(() => host.LogLines.Contains("yes net") && host.Count("loading AdmobInterstitual") >= 1 && host.SceneName() == "MainMenu" &&
+            (extra.Length == 0 || host.LogLines.Any(l => l.StartsWith("house ads: ", StringComparison.Ordinal))));
         host.Step();
         host.Touch("playBtn");
         host.RunUntilScene("LevelScreen");
@@ -62,6 +64,47 @@ public sealed class HouseAdTests : IDisposable
         Assert.False(HouseAdView.Of(host.Runtime)!.IsShowing);
         host.Run(0.5f);
         d.Tap(0);
+    }
+
+    [Fact]
+    public async Task A_title_of_a_book_from_the_web_list_is_cut_and_slow_frames_never_keep_an_ad_past_its_maximum()
+    {
+        _site.SetBytes("/poster.png", 200, TestPng.Make(64, 36, colour: true), "image/png");
+        _site.Set("/house-ads.json", 200, System.Text.Json.JsonSerializer.Serialize(new[] { new { picture = "/poster.png", title = new string('w', 200_000) } }));
+        var d = await Board("\"admob\": 99, \"saVideo\": 0, \"saIntertitial\": 0, \"VeltoIntertitial\": 0, \"VeltoVideo\": 0",
+            $$""", "HouseAdFeedUrl": "{{_site.Url("/house-ads.json")}}", "HouseAdMaxSeconds": 6 """);
+        var host = d.Host;
+        Assert.Contains("house ads: 1 from the list", host.LogLines);
+        d.PlayUntilAdHolds();
+        var view = HouseAdView.Of(host.Runtime)!;
+        Assert.True(view.IsShowing);
+
+        var title = host.Find("HouseAdTitle")!.GetComponent<Text>()!.Content;
+        Assert.Equal(new string('w', HouseAdView.MaxTitleLength - 1) + "…", title);
+
+        // Frames that take a third of a second each, of which the game counts a tenth.
+        var gameTimeAtShow = host.Runtime.Time.Time;
+        for (var frame = 0; frame < 100 && view.IsShowing; frame++) host.Step(0.1f, wall: 1f / 3f);
+        Assert.False(view.IsShowing);
+        Assert.InRange(view.Elapsed, 6f, 6f + 1f / 3f + 1e-3f);
+        Assert.InRange(host.Runtime.Time.Time - gameTimeAtShow, 1.7f, 2.1f);
+    }
+
+    [Theory]
+    [InlineData("\"HouseAdCloseDelay\": 600", 5f, 30f, 1)]
+    [InlineData("\"HouseAdCloseDelay\": 1e39", 5f, 30f, 1)]
+    [InlineData("\"HouseAdCloseDelay\": -2, \"HouseAdMaxSeconds\": 61", 5f, 30f, 2)]
+    [InlineData("\"HouseAdCloseDelay\": \"NaN\", \"HouseAdMaxSeconds\": 1e39", 5f, 30f, 2)]
+    [InlineData("\"HouseAdCloseDelay\": 60, \"HouseAdMaxSeconds\": 12", 60f, 60f, 0)]
+    [InlineData("\"HouseAdCloseDelay\": 0, \"HouseAdMaxSeconds\": 0.5", 0f, 0.5f, 0)]
+    [InlineData("\"HouseAdMaxSeconds\": 2", 5f, 5f, 0)]
+    public void No_settings_file_keeps_an_ad_up_for_longer_than_a_minute(string settings, float closeDelay, float maxSeconds, int warnings)
+    {
+        var host = GameBoot.Start(deployment: "{ " + settings + " }");
+        host.Step();
+        var view = HouseAdView.Of(host.Runtime)!;
+        Assert.Equal((closeDelay, maxSeconds), (view.CloseDelay, view.MaxSeconds));
+        Assert.Equal(warnings, host.LogLines.Count(l => l.Contains("is not a time of 0 to 60 seconds")));
     }
 
     [Fact]
