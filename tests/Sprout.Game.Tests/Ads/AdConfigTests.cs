@@ -95,6 +95,22 @@ public sealed class AdConfigTests : IDisposable
         Assert.Contains("\"admob\": 80", Cached);
     }
 
+    [Theory]
+    [InlineData("true", "false", true, false)]
+    [InlineData("\"True\"", "true", true, true)]
+    // Only the text "True" sets a switch: "true" in a string, 1, false clear it.
+    [InlineData("\"true\"", "true", false, true)]
+    [InlineData("1", "\"True\"", false, true)]
+    // Neither set gives the AdMob banner.
+    [InlineData("false", "false", true, false)]
+    [InlineData("\"true\"", "0", true, false)]
+    public async Task The_banner_switches_are_set_only_by_the_text_True_and_neither_gives_admob(string admob, string sa, bool admobBanner, bool saBanner)
+    {
+        _site.Set("/ads.json", 200, Doc(3, banners: $"\"admobBanner\": {admob}, \"saBanner\": {sa}"));
+        var host = await StartOnce(deployment: ", \"admobBanner\": false, \"saBanner\": true");
+        Assert.Equal((admobBanner, saBanner), (host.Ads().admobBanner, host.Ads().saBanner));
+    }
+
     [Fact]
     public async Task A_cache_that_cannot_be_written_leaves_the_version_unstored_so_the_next_start_tries_again()
     {
