@@ -31,6 +31,7 @@ public sealed class HouseAdView : Behaviour
     private GameObject? _panel;
     private Image? _backdrop, _picture;
     private Text? _title, _testLabel, _countdown;
+    private static readonly Color PlainBackdrop = new(0.98f, 0.93f, 0.78f);
     private GameObject? _close;
     private Action? _onEnd, _onVideoEnded;
     private double _shownAt, _closedAt;
@@ -87,11 +88,14 @@ public sealed class HouseAdView : Behaviour
         view._panel = panel;
         // The backdrop is a target for every touch, so nothing under the ad can be pressed.
         view._backdrop = Picture("HouseAdBackdrop", panel.Transform, 0, 0, Width, Height, null, false);
-        view._backdrop.Color = new Color(0.98f, 0.93f, 0.78f);
+        view._backdrop.Color = PlainBackdrop;
         view._backdrop.RaycastTarget = true;
         view._picture = Picture("HouseAdPicture", panel.Transform, 0, 40, 760, 760, null);
         view._title = Label("HouseAdTitle", panel.Transform, 0, -420, 1400, 120, "", 80, Color.White, outline: true);
-        view._testLabel = Label("HouseAdTestLabel", panel.Transform, -800, 470, 300, 80, "Test ad", 44, Ink);
+        // Every ad says it is one, small and clear in the top left corner, whatever its picture shows.
+        var mark = Panel("HouseAdMark", panel.Transform, -880, 485, 110, 64, new Color(0.16f, 0.13f, 0.26f, 0.85f), radius: 16);
+        Label("HouseAdMarkText", mark.Transform, 0, 0, 110, 64, "Ad", 40, Color.White);
+        view._testLabel = Label("HouseAdTestLabel", panel.Transform, -660, 485, 300, 64, "Test ad", 40, Ink);
         view._countdown = Label("HouseAdCountdown", panel.Transform, 0, 470, 600, 80, "", 52, Color.White, outline: true);
         view._close = PictureButton("HouseAdClose", panel.Transform, 830, 410, 150, 150, res.LoadSprite(ClosePath), view.Close).GameObject;
         panel.SetActive(false);
@@ -110,6 +114,7 @@ public sealed class HouseAdView : Behaviour
         _shownAt = Runtime.Time.WallTimeExact;
 
         _backdrop!.Sprite = ad?.Backdrop;
+        _backdrop.Color = ad?.Backdrop != null ? Color.White : PlainBackdrop;
         _picture!.Sprite = ad?.Picture;
         _picture.PreserveAspect = true;
         _picture.GameObject.SetActive(ad?.Picture != null);

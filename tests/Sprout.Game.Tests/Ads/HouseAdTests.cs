@@ -50,6 +50,12 @@ public sealed class HouseAdTests : IDisposable
         Assert.Contains("Showing AdmobInterstitual", host.LogLines);
         Assert.All(host.Decider().gameList, g => Assert.False(g.ActiveSelf));
         Assert.True(HouseAdView.Of(host.Runtime)!.IsShowing);
+        // A poster of one of the activities, at the window's full size and in its own colours, marked as an ad.
+        var poster = host.Find("HouseAdBackdrop")!.GetComponent<Image>()!;
+        Assert.Equal((1920f, 1080f, Color.White), (poster.Sprite!.Width, poster.Sprite.Height, poster.Color));
+        Assert.Null(host.Find("HouseAdPicture")); // no picture over the poster
+        Assert.True(host.Find("HouseAdMark")!.ActiveInHierarchy);
+        Assert.Equal("Ad", host.Find("HouseAdMarkText")!.GetComponent<Text>()!.Content);
         // Nothing under the ad can be reached, and the close button is not there yet.
         Assert.Throws<InvalidOperationException>(() => host.Touch("HouseAdClose"));
         host.PressKey(Key.Escape);
