@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Sprout.AdDemo;
 
@@ -63,11 +64,9 @@ Console.WriteLine($"Sprout ad demo on {site.Url()} ({network} ads, " +
 Console.WriteLine($"Play against it:  dotnet run --project src/Sprout.Desktop -- --settings {settingsFile}");
 Console.WriteLine("Ctrl+C stops it.");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
+// Ctrl+C, or a stop sent by another program, ends the demo.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.TrySetResult(); });
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.TrySetResult(); });
 await stop.Task;
 
 static string FindRepo()
