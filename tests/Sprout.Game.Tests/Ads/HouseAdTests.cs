@@ -259,3 +259,17 @@ public sealed class AdSoakTests
     }
 
 }
+
+public sealed class RemoteTextTests
+{
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("Sprout", "Sprout")]
+    [InlineData("twelve chars", "twelve chars")]
+    [InlineData("thirteen char", "thirteen ch…")]
+    // A letter of two characters, or with a mark on it, is kept whole or left out whole.
+    [InlineData("abcdefghij\U0001F600\U0001F600", "abcdefghij…")]
+    [InlineData("abcdefghije\u0301xyz", "abcdefghij…")]
+    public void A_web_text_is_cut_to_its_length_with_an_ellipsis_and_no_broken_letter(string? text, string shown) =>
+        Assert.Equal(shown, RemoteText.Bound(text, 12));
+}
