@@ -103,7 +103,7 @@ public sealed class RaylibHost : IDisposable
             _textures.Grow(RaylibTextures.ScaleFor(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _renderer.ScreenWidth, _renderer.ScreenHeight));
             // The first frame shows the game as it was handed over, its scene built and started; the
             // game's time runs from the second frame on, which follows at once.
-            if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame));
+            if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame), dt);
             audio?.Update();
             list.Clear();
             frameSource(runtime, list, gui);

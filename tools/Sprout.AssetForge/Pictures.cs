@@ -34,6 +34,14 @@ public static class Pictures
         Console.WriteLine($"pictures: {d.Written} files");
     }
 
+    /// <summary>Only the house-ad posters, which the "pictures" part makes too.</summary>
+    public static void MakePosters(string resources, ContentLists content, string toolDir)
+    {
+        var d = new Drawing(resources, Path.Combine(toolDir, "node_modules", "@twemoji", "svg"));
+        Parallel.ForEach(Scenery.Posters(d, content).ToList(), job => job());
+        Console.WriteLine($"posters: {d.Written} files");
+    }
+
     static string Source(string name) => PictureSources.Twemoji.TryGetValue(name, out var code)
         ? code : throw new InvalidOperationException($"no picture source for '{name}'");
 

@@ -28,10 +28,11 @@ foreach (var part in parts)
             break;
         case "sounds": Sounds.Make(resources); break;
         case "pictures": Pictures.Make(resources, content, Path.Combine(root, "tools", "Sprout.AssetForge")); break;
+        case "posters": Pictures.MakePosters(resources, content, Path.Combine(root, "tools", "Sprout.AssetForge")); break;
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts, tracing or phones");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, posters, fonts, tracing or phones");
             return 2;
     }
 }

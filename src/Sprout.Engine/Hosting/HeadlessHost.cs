@@ -52,11 +52,12 @@ public sealed class HeadlessHost
 
     /// <summary>One frame. Background reading of scenes is finished first, so that a screen change takes
     /// the same frames on every run however busy the machine is.</summary>
-    public void Step(float? dt = null)
+    /// <param name="wall">Seconds of the wall clock the frame took, when it was slower than its game time.</param>
+    public void Step(float? dt = null, float? wall = null)
     {
         Runtime.Scenes.WaitForReadAhead();
         foreach (var load in Runtime.Scenes.PendingLoads) load.WaitForPreload();
-        Runtime.Step(dt ?? FrameTime);
+        Runtime.Step(dt ?? FrameTime, wall);
     }
 
     public void Frames(int n)

@@ -6,9 +6,10 @@ namespace Sprout.Engine;
 /// file of integers, and the files the game caches there. With no folder, all of it lives in memory.</summary>
 public sealed class DataStore
 {
-    public DataStore(string? folder, Log log)
+    /// <param name="limit">The largest file kept in the folder, in bytes; the default suits the game.</param>
+    public DataStore(string? folder, Log log, int limit = DataFolder.DefaultLimit)
     {
-        _folder = new DataFolder(folder, log);
+        _folder = new DataFolder(folder, log, limit);
         Settings = new StoredSettings(_folder, "settings.json");
         Save = new SaveFile(_folder, "save.json");
         Files = new DataFiles(_folder);
