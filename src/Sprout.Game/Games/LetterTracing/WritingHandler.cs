@@ -6,8 +6,21 @@ using Sprout.Game.Core;
 namespace Sprout.Game.Games.LetterTracing;
 
 /// <summary>How a stroke ended: the stroke it was taken for (none when rejected), the point numbers the
-/// finger passed, and whether it ran off the letter.</summary>
-public sealed record StrokeEnd(TracingPart? Accepted, int[] Recorded, bool LeftLetter, TracingPart[] Parts);
+/// finger passed with where the finger was as it reached each, and whether it ran off the letter.</summary>
+public sealed record StrokeEnd(TracingPart? Accepted, int[] Recorded, Vector2[] ReachedAt, bool LeftLetter, TracingPart[] Parts);
+
+/// <summary>How a drawn stroke compares with one stroke of the letter.</summary>
+public enum StrokeFit
+{
+    /// <summary>It starts on the stroke's first point and passes all its points in order.</summary>
+    Taken,
+    /// <summary>It does not start on the stroke's first point.</summary>
+    WrongStart,
+    /// <summary>It started right but went over to a point of another line, away from its own.</summary>
+    OtherLine,
+    /// <summary>It started right and stayed on its line but stopped before the last point.</summary>
+    Unfinished,
+}
 
 /// <summary>Letter tracing: one big letter with numbered points along its lines. The child draws it
 /// stroke by stroke; a stroke starts on a point and must pass the stroke's points in order, and the
@@ -51,6 +64,12 @@ public sealed class WritingHandler : Behaviour
     public GameObject? board;
 
     private Routine? smoothing;
+
+    /// <summary>Where the finger was as it reached each of <see cref="currentTracingPoints"/>.</summary>
+    private readonly List<Vector2> reachedAt = new();
+
+    /// <summary>The finger's place in the last frame of the stroke being drawn.</summary>
+    private Vector2 lastFinger;
 
     /// <summary>Raised after a letter is shown, after a stroke has begun and after it has been judged.</summary>
     public event Action? LetterLoaded;
@@ -141,6 +160,7 @@ public sealed class WritingHandler : Behaviour
         // more, and the next press starts afresh.
         currentLineRender = null;
         currentTracingPoints.Clear();
+        reachedAt.Clear();
         previousTracingPointIndex = 0;
         previousPosition = Vector3.Zero;
         clickStarted = false;
@@ -171,6 +191,7 @@ public sealed class WritingHandler : Behaviour
         var w = cam.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));
         var p = new Vector2(w.X, w.Y);
         var hit = Physics2D.Raycast(p, Vector2.Zero);
+        var released = input.PointerReleasedThisFrame;
         if (hit.GameObject is { } ob)
         {
             if (input.PointerPressedThisFrame)
@@ -178,9 +199,16 @@ public sealed class WritingHandler : Behaviour
                 TouchLetterHandle(ob, true, p);
                 clickStarted = true;
             }
-            else if (clickStarted) TouchLetterHandle(ob, false, p);
+            else if (clickStarted)
+            {
+                PassPointsCrossed(lastFinger, p);
+                // The stroke ends where the finger came up: a finger lifted as it slid past the
+                // letter's edge, in one frame, finished its stroke and did not run off the letter.
+                if (!released || ob.Tag != "Background") TouchLetterHandle(ob, false, p);
+            }
         }
-        if (input.PointerReleasedThisFrame)
+        lastFinger = p;
+        if (released)
         {
             if (clickStarted) EndTouchLetterHandle();
             clickStarted = false;
@@ -226,11 +254,7 @@ public sealed class WritingHandler : Behaviour
             {
                 case "TracingPoint":
                     if (ob.GetComponent<TracingPoint>() is not { single_touch: false } point) return;
-                    if (point.index != previousTracingPointIndex)
-                    {
-                        currentTracingPoints.Add(point.index);
-                        previousTracingPointIndex = point.index;
-                    }
+                    Reach(point.index, touchPos);
                     ExtendLine(at);
                     break;
                 case "Letter":
@@ -247,8 +271,7 @@ public sealed class WritingHandler : Behaviour
 
         if (ob.Tag != "TracingPoint" || ob.GetComponent<TracingPoint>() is not { } pressed) return;
         if (pressed.index == previousTracingPointIndex) return;
-        currentTracingPoints.Add(pressed.index);
-        previousTracingPointIndex = pressed.index;
+        Reach(pressed.index, touchPos);
         if (!LineExists)
         {
             currentLineRender = GameObject.Instantiate(lineRendererTemplate!, strokeParent);
@@ -263,6 +286,39 @@ public sealed class WritingHandler : Behaviour
         InstaitaeCirclePoint(at, currentLineRender!.Transform);
         if (!pressed.single_touch) AppendVertex(at);
         StrokeStarted?.Invoke();
+    }
+
+    /// <summary>Records a point the finger reached, once however long it stays on it.</summary>
+    private void Reach(int index, Vector2 finger)
+    {
+        if (index == previousTracingPointIndex) return;
+        currentTracingPoints.Add(index);
+        reachedAt.Add(finger);
+        previousTracingPointIndex = index;
+    }
+
+    /// <summary>A quick finger jumps a long way between two frames: the points of the letter on the
+    /// way it jumped count as passed, in the order it met them.</summary>
+    private void PassPointsCrossed(Vector2 from, Vector2 to)
+    {
+        if (!LineExists || ShownLetter == null || from == to) return;
+        var crossed = new List<(float along, int index, Vector2 at)>();
+        foreach (var point in ShownLetter.GetComponentsInChildren<TracingPoint>())
+        {
+            if (point.single_touch || point.GetComponent<BoxCollider2D>() is not { } collider) continue;
+            var centre = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+            var (along, nearest) = NearestOnSegment(centre, from, to);
+            if (Vector2.Distance(nearest, centre) <= collider.Radius * point.Transform.LossyScale.X)
+                crossed.Add((along, point.index, nearest));
+        }
+        foreach (var (_, index, at) in crossed.OrderBy(c => c.along)) Reach(index, at);
+    }
+
+    private static (float along, Vector2 nearest) NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var along = ab.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return (along, a + ab * along);
     }
 
     private LineRendererAttributes? Attributes => currentLineRender?.GetComponent<LineRendererAttributes>();
@@ -309,20 +365,10 @@ public sealed class WritingHandler : Behaviour
         if (!LineExists || currentTracingPoints.Count == 0) return;
         var parts = ShownParts;
         var recorded = currentTracingPoints.ToArray();
-        var leftLetter = clickBeganOrMovedOutOfLetterArea;
+        var end = new StrokeEnd(null, recorded, reachedAt.ToArray(), clickBeganOrMovedOutOfLetterArea, parts);
         TracingPart? accepted = null;
-        if (!leftLetter)
-        {
-            foreach (var part in parts)
-            {
-                if (part.order.Length == recorded.Length && !part.succeded &&
-                    PreviousLettersPartsSucceeded(part, parts) && part.order.AsSpan().SequenceEqual(recorded))
-                {
-                    accepted = part;
-                    break;
-                }
-            }
-        }
+        if (!end.LeftLetter)
+            accepted = parts.FirstOrDefault(part => !part.succeded && PreviousLettersPartsSucceeded(part, parts) && Fit(part, end) == StrokeFit.Taken);
         if (accepted != null)
         {
             accepted.succeded = true;
@@ -338,10 +384,64 @@ public sealed class WritingHandler : Behaviour
         }
         previousPosition = Vector3.Zero;
         currentTracingPoints.Clear();
+        reachedAt.Clear();
         previousTracingPointIndex = 0;
         CheckLetterDone();
         if (letterDone && cheeringSound != null) ShowHand(false);
-        StrokeEnded?.Invoke(new StrokeEnd(accepted, recorded, leftLetter, parts));
+        StrokeEnded?.Invoke(end with { Accepted = accepted });
+    }
+
+    /// <summary>
+    /// Whether a drawn stroke is <paramref name="part"/>: it starts on the part's first point and
+    /// passes the part's points in their order.
+    ///
+    /// A finger on its way does not keep to the middle of the line, and where two lines of a letter
+    /// meet at a sharp corner (the point of a V, the top of an N, the turn of a z) it comes within
+    /// reach of points it is not tracing: a point of the other line, or the next point of its own line
+    /// before the corner's. Such a touch is forgiven while the finger was, at that moment, still
+    /// within a point's reach of its own line (the polyline through the part's points): it grazed a
+    /// neighbour at a corner. A finger that reached another point farther from its own line than that
+    /// has gone over to another line, and the stroke is not this part. Points of the part itself
+    /// touched again (a finger going back a little) are forgiven the same way, so a stroke is the part
+    /// when the part's points appear in order among the recorded ones and every other recorded point
+    /// was touched from the part's own line.
+    /// </summary>
+    public StrokeFit Fit(TracingPart part, StrokeEnd stroke)
+    {
+        var recorded = stroke.Recorded;
+        var order = part.order;
+        if (order.Length == 0 || recorded.Length == 0 || recorded[0] != order[0]) return StrokeFit.WrongStart;
+        var line = order.Select(PointPosition).ToArray();
+        var reach = PointReach;
+        var next = 1;
+        for (var i = 1; i < recorded.Length; i++)
+        {
+            if (next < order.Length && recorded[i] == order[next]) next++;
+            else if (DistanceToLine(stroke.ReachedAt[i], line) > reach) return StrokeFit.OtherLine;
+        }
+        return next == order.Length ? StrokeFit.Taken : StrokeFit.Unfinished;
+    }
+
+    private Vector2 PointPosition(int index)
+    {
+        foreach (var point in ShownLetter?.GetComponentsInChildren<TracingPoint>(includeInactive: true) ?? [])
+            if (point.index == index) return new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+        return new Vector2(float.NaN);
+    }
+
+    /// <summary>How near a point the finger must come to reach it, in world units.</summary>
+    private float PointReach =>
+        ShownLetter?.GetComponentsInChildren<BoxCollider2D>(includeInactive: true)
+            .Where(c => c.GameObject.GetComponent<TracingPoint>() != null)
+            .Select(c => c.Radius * c.Transform.LossyScale.X).DefaultIfEmpty(0).Max() ?? 0;
+
+    private static float DistanceToLine(Vector2 p, Vector2[] line)
+    {
+        if (line.Length == 1) return Vector2.Distance(p, line[0]);
+        var nearest = float.PositiveInfinity;
+        for (var k = 1; k < line.Length; k++)
+            nearest = MathF.Min(nearest, Vector2.Distance(p, NearestOnSegment(p, line[k - 1], line[k]).nearest));
+        return nearest;
     }
 
     private void CheckLetterDone()
