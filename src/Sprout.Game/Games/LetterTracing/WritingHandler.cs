@@ -6,7 +6,7 @@ using Sprout.Game.Core;
 namespace Sprout.Game.Games.LetterTracing;
 
 /// <summary>How a stroke ended: the stroke it was taken for (none when rejected), the point numbers the
-/// finger passed with where the finger was as it reached each, and whether it ran off the letter.</summary>
+/// finger passed with where the finger came nearest to each, and whether it ran off the letter.</summary>
 public sealed record StrokeEnd(TracingPart? Accepted, int[] Recorded, Vector2[] ReachedAt, bool LeftLetter, TracingPart[] Parts);
 
 /// <summary>How a drawn stroke compares with one stroke of the letter.</summary>
@@ -65,7 +65,7 @@ public sealed class WritingHandler : Behaviour
 
     private Routine? smoothing;
 
-    /// <summary>Where the finger was as it reached each of <see cref="currentTracingPoints"/>.</summary>
+    /// <summary>Where the finger came nearest to each of <see cref="currentTracingPoints"/>.</summary>
     private readonly List<Vector2> reachedAt = new();
 
     /// <summary>The finger's place in the last frame of the stroke being drawn.</summary>
@@ -254,7 +254,7 @@ public sealed class WritingHandler : Behaviour
             {
                 case "TracingPoint":
                     if (ob.GetComponent<TracingPoint>() is not { single_touch: false } point) return;
-                    Reach(point.index, touchPos);
+                    Reach(point, touchPos);
                     ExtendLine(at);
                     break;
                 case "Letter":
@@ -271,7 +271,7 @@ public sealed class WritingHandler : Behaviour
 
         if (ob.Tag != "TracingPoint" || ob.GetComponent<TracingPoint>() is not { } pressed) return;
         if (pressed.index == previousTracingPointIndex) return;
-        Reach(pressed.index, touchPos);
+        Reach(pressed, touchPos);
         if (!LineExists)
         {
             currentLineRender = GameObject.Instantiate(lineRendererTemplate!, strokeParent);
@@ -288,13 +288,19 @@ public sealed class WritingHandler : Behaviour
         StrokeStarted?.Invoke();
     }
 
-    /// <summary>Records a point the finger reached, once however long it stays on it.</summary>
-    private void Reach(int index, Vector2 finger)
+    /// <summary>Records a point the finger reached, once however long it stays on it, with the place
+    /// where the finger came nearest to it.</summary>
+    private void Reach(TracingPoint point, Vector2 finger)
     {
-        if (index == previousTracingPointIndex) return;
-        currentTracingPoints.Add(index);
-        reachedAt.Add(finger);
-        previousTracingPointIndex = index;
+        var centre = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+        if (point.index != previousTracingPointIndex)
+        {
+            currentTracingPoints.Add(point.index);
+            reachedAt.Add(finger);
+            previousTracingPointIndex = point.index;
+        }
+        else if (reachedAt.Count > 0 && Vector2.Distance(finger, centre) < Vector2.Distance(reachedAt[^1], centre))
+            reachedAt[^1] = finger;
     }
 
     /// <summary>A quick finger jumps a long way between two frames: the points of the letter on the
@@ -302,16 +308,16 @@ public sealed class WritingHandler : Behaviour
     private void PassPointsCrossed(Vector2 from, Vector2 to)
     {
         if (!LineExists || ShownLetter == null || from == to) return;
-        var crossed = new List<(float along, int index, Vector2 at)>();
+        var crossed = new List<(float along, TracingPoint point, Vector2 at)>();
         foreach (var point in ShownLetter.GetComponentsInChildren<TracingPoint>())
         {
             if (point.single_touch || point.GetComponent<BoxCollider2D>() is not { } collider) continue;
             var centre = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
             var (along, nearest) = NearestOnSegment(centre, from, to);
             if (Vector2.Distance(nearest, centre) <= collider.Radius * point.Transform.LossyScale.X)
-                crossed.Add((along, point.index, nearest));
+                crossed.Add((along, point, nearest));
         }
-        foreach (var (_, index, at) in crossed.OrderBy(c => c.along)) Reach(index, at);
+        foreach (var (_, point, at) in crossed.OrderBy(c => c.along)) Reach(point, at);
     }
 
     private static (float along, Vector2 nearest) NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)
@@ -398,10 +404,10 @@ public sealed class WritingHandler : Behaviour
     /// A finger on its way does not keep to the middle of the line, and where two lines of a letter
     /// meet at a sharp corner (the point of a V, the top of an N, the turn of a z) it comes within
     /// reach of points it is not tracing: a point of the other line, or the next point of its own line
-    /// before the corner's. Such a touch is forgiven while the finger was, at that moment, still
-    /// within a point's reach of its own line (the polyline through the part's points): it grazed a
-    /// neighbour at a corner. A finger that reached another point farther from its own line than that
-    /// has gone over to another line, and the stroke is not this part. Points of the part itself
+    /// before the corner's. Such a touch is forgiven when the finger, where it came nearest to that
+    /// point, was still within a point's reach of its own line (the polyline through the part's
+    /// points): it grazed a neighbour at a corner. A finger that went nearer to another point than
+    /// that, away from its own line, has gone over to the other line, and the stroke is not this part. Points of the part itself
     /// touched again (a finger going back a little) are forgiven the same way, so a stroke is the part
     /// when the part's points appear in order among the recorded ones and every other recorded point
     /// was touched from the part's own line.
