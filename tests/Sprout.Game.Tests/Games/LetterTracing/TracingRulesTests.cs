@@ -191,10 +191,11 @@ public sealed class TracingRulesTests
         var at = theirs.IndexOf(meet);
         var away = theirs[at + 1 < theirs.Count ? at + 1 : at - 1];
         var path = mine.Take(mine.IndexOf(meet) + 1).Append(away).Concat(mine.Skip(mine.IndexOf(meet))).ToList();
+        for (var k = 0; k < own; k++) d.TraceStroke(k);
         d.Host.Audio.Clear();
         d.Trace(path);
         Assert.Equal(1, d.Played("trace-wrong"));
-        Assert.All(d.Done, Assert.False);
+        Assert.False(d.Done[own]);
     }
 
     [Fact]
