@@ -2,6 +2,7 @@ using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
 //   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
+// ("tracing-voices" makes only the tracing coach's spoken hints).
 // With no part named, every part is made. "phones" makes nothing: it lists festival's phones for
 // every voice text next to the dictionary's and fails on a wrongly said letter name or sight word.
 var root = FindRepositoryRoot();
@@ -19,6 +20,10 @@ foreach (var part in parts)
             if (!FestivalPhones.Check(content, quiet: true)) return 1;
             Voices.Make(resources, content);
             break;
+        case "tracing-voices":
+            // The letter-tracing coach's hints only, without remaking every other clip.
+            Voices.Make(resources, content, under: "audio/tracing/");
+            break;
         case "phones":
             if (!FestivalPhones.Check(content)) return 1;
             break;
@@ -27,7 +32,7 @@ foreach (var part in parts)
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts, tracing or phones");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, tracing-voices, sounds, pictures, fonts, tracing or phones");
             return 2;
     }
 }
