@@ -171,14 +171,14 @@ public sealed class RaylibRenderer
         for (var i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
         if (total <= 0)
         {
-            Rl.DrawCircleV(points[0], line.StartWidth / 2f, color);
+            Disc(points[0], line.StartWidth / 2f, color);
             return;
         }
 
         float HalfWidthAt(float along) => (line.StartWidth + (line.EndWidth - line.StartWidth) * (along / total)) / 2f;
 
-        Rl.DrawCircleV(points[0], line.StartWidth / 2f, color);
-        Rl.DrawCircleV(points[^1], line.EndWidth / 2f, color);
+        Disc(points[0], line.StartWidth / 2f, color);
+        Disc(points[^1], line.EndWidth / 2f, color);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var travelled = 0f;
@@ -194,7 +194,7 @@ public sealed class RaylibRenderer
             if (sharp)
             {
                 Rlgl.End();
-                Rl.DrawCircleV(points[i], HalfWidthAt(travelled), color);
+                Disc(points[i], HalfWidthAt(travelled), color);
                 Rlgl.Begin(DrawMode.Triangles);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 (nextLeft, nextRight) = Sides(points, i, HalfWidthAt(travelled));
@@ -203,6 +203,10 @@ public sealed class RaylibRenderer
         }
         Rlgl.End();
     }
+
+    /// <summary>A round end or join: twenty sides are a circle to the eye at a stroke's width, and a
+    /// drawing finger leaves a disc at every place it stops.</summary>
+    private static void Disc(Vector2 centre, float radius, RColor color) => Rl.DrawCircleSector(centre, radius, 0, 360, 20, color);
 
     /// <summary>Turns sharper than this (the cosine between the pieces) get a disc of their own.</summary>
     private const float SharpTurn = 0.9f;
