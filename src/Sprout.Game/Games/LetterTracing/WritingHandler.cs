@@ -71,7 +71,8 @@ public sealed class WritingHandler : Behaviour
     /// <summary>The finger's place in the last frame of the stroke being drawn.</summary>
     private Vector2 lastFinger;
 
-    /// <summary>Raised after a letter is shown, after a stroke has begun and after it has been judged.</summary>
+    /// <summary>Raised after a letter is shown or started over (erased), after a stroke has begun and
+    /// after it has been judged: every change of what the child should draw next.</summary>
     public event Action? LetterLoaded;
     public event Action? StrokeStarted;
     public event Action<StrokeEnd>? StrokeEnded;
@@ -165,7 +166,11 @@ public sealed class WritingHandler : Behaviour
         previousPosition = Vector3.Zero;
         clickStarted = false;
         clickBeganOrMovedOutOfLetterArea = false;
+        if (!loading) LetterLoaded?.Invoke();
     }
+
+    /// <summary>A letter is being loaded: it is announced once it is shown, not while it is erased.</summary>
+    private bool loading;
 
     /// <summary>The stroke-order rule: a stroke may be drawn once every earlier stroke of more than one
     /// point is done; dots never hold a later stroke back.</summary>
@@ -230,7 +235,15 @@ public sealed class WritingHandler : Behaviour
         if (letters[currentLetterIndex] == null) return;
         letterDone = false;
         board?.StopAllWork();
-        RefreshProcess();
+        loading = true;
+        try
+        {
+            RefreshProcess();
+        }
+        finally
+        {
+            loading = false;
+        }
         HideLetters();
         letters[currentLetterIndex].SetActive(true);
         setRandomColor = true;
@@ -438,7 +451,7 @@ public sealed class WritingHandler : Behaviour
     /// <summary>How near a point the finger must come to reach it, in world units.</summary>
     private float PointReach =>
         ShownLetter?.GetComponentsInChildren<BoxCollider2D>(includeInactive: true)
-            .Where(c => c.GameObject.GetComponent<TracingPoint>() != null)
+            .Where(c => c.GameObject.GetComponent<TracingPoint>() is { single_touch: false })
             .Select(c => c.Radius * c.Transform.LossyScale.X).DefaultIfEmpty(0).Max() ?? 0;
 
     private static float DistanceToLine(Vector2 p, Vector2[] line)
