@@ -79,8 +79,10 @@ public sealed class TracingRulesTests
         Assert.Equal(1, d.Played("trace-positive"));
     }
 
-    [Fact]
-    public void A_new_start_or_an_erase_in_the_middle_of_a_stroke_leaves_a_letter_that_can_be_drawn()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_start_or_an_erase_in_the_middle_of_a_stroke_leaves_a_letter_that_can_be_drawn(bool moving)
     {
         var d = TracingDriver.Start();
         foreach (var interruption in new Action[]
@@ -89,8 +91,9 @@ public sealed class TracingRulesTests
                      () => d.Handler.RefreshProcess(),
                  })
         {
+            // The finger drawing, or resting on the first point, when the letter starts over.
             d.Host.Press(d.PointOnScreen(1));
-            d.Host.Move(d.PointOnScreen(2));
+            if (moving) d.Host.Move(d.PointOnScreen(2));
             interruption();
             d.Host.Move(d.PointOnScreen(3));
             d.Host.Move(d.PointOnScreen(4));
@@ -129,6 +132,40 @@ public sealed class TracingRulesTests
         Assert.Equal(7, again.Handler.currentLetterIndex);
         Assert.True(again.Handler.letters![7].ActiveSelf);
         Assert.Equal(["letters/h"], again.Host.SentWithKey("OnSingleAudio").Select(m => m.Data));
+    }
+
+    [Fact]
+    public void A_stroke_already_taken_is_not_taken_again()
+    {
+        var d = TracingDriver.Start();
+        d.TraceStroke(0);
+        d.TraceStroke(0);
+        Assert.Equal(1, d.Played("trace-positive"));
+        Assert.Equal(1, d.Played("trace-wrong"));
+        Assert.Single(d.Strokes);
+    }
+
+    /// <summary>The board is hidden (an ad comes up) while a stroke is drawn, or before a finger comes
+    /// down: nothing is drawn or judged behind the ad, and the letter starts over when it comes back.</summary>
+    [Fact]
+    public void A_finger_on_the_hidden_board_draws_and_judges_nothing()
+    {
+        var d = TracingDriver.Start();
+        var board = d.Handler.board!;
+        d.Host.Press(d.PointOnScreen(1));
+        d.Host.Move(d.PointOnScreen(2));
+        board.SetActive(false);
+        d.Host.Release(d.PointOnScreen(2));
+        d.TraceStroke(0);
+        d.Host.Tap(d.PointOnScreen(1));
+        Assert.Equal(0, d.Played("trace-positive") + d.Played("trace-wrong"));
+        board.SetActive(true);
+        d.Host.Runtime.Messages.Send(null, "TracingGame");
+        d.Host.Step();
+        Assert.All(d.Done, Assert.False);
+        d.TraceStroke(0);
+        Assert.Equal(1, d.Played("trace-positive"));
+        Assert.Equal(0, d.Played("trace-wrong"));
     }
 
     [Fact]
