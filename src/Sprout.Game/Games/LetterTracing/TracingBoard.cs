@@ -18,8 +18,9 @@ public static class TracingBoard
 
     public const float ButtonSize = 190, LineWidth = 52, GuideDotWidth = 16;
 
-    /// <summary>How near the dot of an i or a j a tap must come, in letter units: a target of 64
-    /// pixels across in a 1280 x 720 window, the least a small finger hits.</summary>
+    /// <summary>How near the dot of an i or a j a tap must come, and how near any point a press that
+    /// starts a stroke, in letter units: a target of 64 pixels across in a 1280 x 720 window, the
+    /// least a small finger hits.</summary>
     public const float DotReach = 32;
 
     /// <summary>Drawing order in the world: the letter, its guide dots, the strokes, the coach's marks,
@@ -75,6 +76,7 @@ public static class TracingBoard
         var board = site.Board;
         var handler = new GameObject("Letters").AddComponent<WritingHandler>();
         handler.board = board;
+        handler.pressReach = DotReach * LetterScale / WorldUnit.Pixels;
 
         var everywhere = Child("Background", board.Transform, World(new Vector2(960, 540), BackgroundDepth));
         everywhere.Tag = "Background";

@@ -63,6 +63,10 @@ public sealed class WritingHandler : Behaviour
     /// while the board is on screen.</summary>
     public GameObject? board;
 
+    /// <summary>A press on the letter this near a point (world units) starts on that point: a small
+    /// finger's target is wider than the reach it must keep while drawing.</summary>
+    public float pressReach;
+
     private Routine? smoothing;
 
     /// <summary>Where the finger came nearest to each of <see cref="currentTracingPoints"/>.</summary>
@@ -282,6 +286,7 @@ public sealed class WritingHandler : Behaviour
             return;
         }
 
+        if (ob.Tag == "Letter" && PointNear(touchPos, pressReach) is { } near) ob = near.GameObject;
         if (ob.Tag != "TracingPoint" || ob.GetComponent<TracingPoint>() is not { } pressed) return;
         if (pressed.index == previousTracingPointIndex) return;
         Reach(pressed, touchPos);
@@ -331,6 +336,18 @@ public sealed class WritingHandler : Behaviour
                 crossed.Add((along, point, nearest));
         }
         foreach (var (_, point, at) in crossed.OrderBy(c => c.along)) Reach(point, at);
+    }
+
+    private TracingPoint? PointNear(Vector2 at, float reach)
+    {
+        TracingPoint? nearest = null;
+        var best = reach;
+        foreach (var point in ShownLetter?.GetComponentsInChildren<TracingPoint>() ?? [])
+        {
+            var d = Vector2.Distance(at, new Vector2(point.Transform.Position.X, point.Transform.Position.Y));
+            if (d <= best) (nearest, best) = (point, d);
+        }
+        return nearest;
     }
 
     private static (float along, Vector2 nearest) NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)

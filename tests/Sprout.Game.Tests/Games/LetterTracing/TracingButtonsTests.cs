@@ -81,8 +81,8 @@ public sealed class TracingButtonsTests
         Assert.Equal(2, d.Played("button"));
     }
 
-    /// <summary>At 1280 x 720 a small finger needs a target of 64 pixels: the buttons, and the dots of
-    /// i and j, tapped 32 pixels of that window (30 letter units) beside their middle.</summary>
+    /// <summary>At 1280 x 720 a small finger needs a target of 64 pixels: the buttons, the start of a
+    /// stroke and the dots of i and j, touched 32 pixels of that window beside their middle.</summary>
     [Fact]
     public void Every_tap_target_is_at_least_64_pixels_across_in_a_1280_by_720_window()
     {
@@ -103,6 +103,13 @@ public sealed class TracingButtonsTests
             d.Host.Tap(TracingDriver.Screen(d.Shown.PositionOf(dot) + new Vector2(side, 0)));
             Assert.True(d.Handler.letterDone, $"a tap 32 pixels beside the dot of {sprite} missed it");
         }
+        d.Show("L");
+        d.Host.ClearRecords();
+        var order = d.Shown.Strokes[0].Order;
+        d.Host.Press(TracingDriver.Screen(d.Shown.PositionOf(order[0]) + new Vector2(-32 / WindowScale / TracingBoard.LetterScale, 0)));
+        foreach (var i in order) d.Host.Move(d.PointOnScreen(i));
+        d.Host.Release(d.PointOnScreen(order[^1]));
+        Assert.True(d.Handler.letterDone, "a press 32 pixels beside the start of L's stroke did not start it");
     }
 
     [Fact]
