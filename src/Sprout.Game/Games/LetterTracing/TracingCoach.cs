@@ -174,7 +174,8 @@ public sealed class TracingCoach : Behaviour
         voice?.Stop();
     }
 
-    /// <summary>The ghost hand, its fingertip just under the next-letter arrow, bobbing towards it.</summary>
+    /// <summary>The ghost hand, its fingertip at the lower left of the next-letter arrow (the picture
+    /// hangs below the fingertip, clear of the erase button), bobbing towards it.</summary>
     private void PointAtTheArrow()
     {
         if (ghostHand == null || nextArrow == null) return;
@@ -185,7 +186,7 @@ public sealed class TracingCoach : Behaviour
     private IEnumerator<object?> Point()
     {
         ghostHand!.GameObject.SetActive(true);
-        var under = nextArrow!.Position + new Vector3(0, -0.75f, 0);
+        var under = nextArrow!.Position + new Vector3(-0.95f, -0.35f, 0);
         while (true)
         {
             var bob = 0.12f * MathF.Sin(Runtime.Time.Time * 5f);

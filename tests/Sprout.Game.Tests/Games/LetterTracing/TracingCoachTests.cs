@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Core;
 using Sprout.Game.Games.LetterTracing;
 
 namespace Sprout.Game.Tests.Games.LetterTracing;
@@ -122,8 +123,9 @@ public sealed class TracingCoachGuidanceTests
         Assert.False(d.Handler.hand!.GameObject.GetComponentInChildren<SpriteRenderer>()!.Enabled);
         var ghost = d.Host.Find("GhostHand")!.Transform.Position;
         var next = d.Host.Find("Next")!.Transform.Position;
-        Assert.InRange(MathF.Abs(ghost.X - next.X), 0, 0.2f);
-        Assert.InRange(next.Y - ghost.Y, 0.5f, 1f);
+        var button = TracingBoard.ButtonSize / WorldUnit.Pixels / 2;
+        Assert.InRange(next.X - ghost.X, button * 0.7f, button * 1.1f);
+        Assert.InRange(next.Y - ghost.Y, 0.1f, 0.6f);
         d.Tap("Erase");
         Assert.Equal("", coach.hint!.Content);
         Assert.Null(d.Host.Find("GhostHand"));
