@@ -152,7 +152,7 @@ public sealed class FrameBuilder
 
     /// <summary>Screen pixels between the places of a line that are drawn: nearer ones add nothing to
     /// be seen (a smoothed stroke of letter tracing keeps ten places to every one the finger made).</summary>
-    public const float LineStep = 2f;
+    public const float LineStep = 4f;
 
     private readonly List<Vector2> _linePlaces = new();
 
