@@ -437,10 +437,11 @@ public sealed class WritingHandler : Behaviour
     /// before the corner's. Such a touch is forgiven when the finger, where it came nearest to that
     /// point, was still within a point's reach of its own line (the polyline through the part's
     /// points): it grazed a neighbour at a corner. A finger that went nearer to another point than
-    /// that, away from its own line, has gone over to the other line, and the stroke is not this part. Points of the part itself
-    /// touched again (a finger going back a little) are forgiven the same way, so a stroke is the part
-    /// when the part's points appear in order among the recorded ones and every other recorded point
-    /// was touched from the part's own line.
+    /// that, away from its own line, has gone over to the other line, and the stroke is not this
+    /// part. Points of the part itself touched again (a finger going back a little) are forgiven the
+    /// same way, so a stroke is the part when the part's points appear in order among the recorded
+    /// ones and every other recorded point was touched from the part's own line. The order of the
+    /// strokes is not this judgement's: the caller asks the stroke-order rule as well.
     /// </summary>
     public StrokeFit Fit(TracingPart part, StrokeEnd stroke)
     {
