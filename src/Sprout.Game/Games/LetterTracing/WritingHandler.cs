@@ -387,11 +387,14 @@ public sealed class WritingHandler : Behaviour
         dot.SetActive(true);
         dot.Transform.Position = position;
         var material = parent.GameObject.GetComponent<LineRendererAttributes>()?.material;
-        // A dot is a line of one place drawn with round ends: a disc of the line's width.
+        // A dot is a line of one place drawn with round ends: a disc of the line's width. Where the
+        // stroke already has a line, its own round joins and ends draw the dots (the same disc in the
+        // same colour), so only a stroke's first dot, and a tapped dot, draw themselves.
         if (dot.GetComponent<LineRenderer>() is { } disc)
         {
             if (material != null) disc.Material = material;
             disc.SetPositions([position, position]);
+            disc.Enabled = parent.GameObject.GetComponent<LineRenderer>() is not { PositionCount: > 0 };
         }
         else if (dot.GetComponent<SpriteRenderer>() is { } sprite && material != null) sprite.Color = material.Color;
     }
