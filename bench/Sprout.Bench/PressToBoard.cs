@@ -73,7 +73,7 @@ public static class PressToBoard
     }
 
     /// <summary>CPU time of the calling thread in milliseconds (Linux).</summary>
-    private static class ThreadCpu
+    internal static class ThreadCpu
     {
         private struct TimeSpec { public long Seconds; public long Nanoseconds; }
 
@@ -86,7 +86,7 @@ public static class PressToBoard
     }
 
     /// <summary>Taps play, waits on the level screen, taps the level, and times the way to the board.</summary>
-    private sealed class Walk
+    internal sealed class Walk
     {
         private readonly Runtime _game;
         private readonly Stopwatch _clock = new();

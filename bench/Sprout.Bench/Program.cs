@@ -6,6 +6,7 @@ return args switch
     ["startup"] => StartupComparison.Run(),
     ["bare-window"] => StartupComparison.BareWindow(),
     ["press-to-board"] => PressToBoard.Run(),
+    ["tracing-window"] => TracingInWindow.Run(),
     ["memory"] => MemoryWalk.Run(),
     ["promo-fill"] => PromoFill.Run(),
     ["bare-memory"] => MemoryWalk.BareWindow(),

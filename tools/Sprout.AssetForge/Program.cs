@@ -2,7 +2,8 @@ using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
 //   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
-//   "voice:audio/questions/bingo" makes that one voice clip alone.
+//   "voice:audio/questions/bingo" makes the clips whose path starts with that alone
+//   ("tracing-voices" makes only the tracing coach's spoken hints).
 // With no part named, every part is made. "phones" makes nothing: it lists festival's phones for
 // every voice text next to the dictionary's and fails on a wrongly said letter name or sight word.
 var root = FindRepositoryRoot();
@@ -21,7 +22,11 @@ foreach (var part in parts)
             Voices.Make(resources, content);
             break;
         case var one when one.StartsWith("voice:", StringComparison.Ordinal):
-            Voices.Make(resources, content, one["voice:".Length..]);
+            Voices.Make(resources, content, under: one["voice:".Length..]);
+            break;
+        case "tracing-voices":
+            // The letter-tracing coach's hints only, without remaking every other clip.
+            Voices.Make(resources, content, under: "audio/tracing/");
             break;
         case "phones":
             if (!FestivalPhones.Check(content)) return 1;
@@ -32,7 +37,7 @@ foreach (var part in parts)
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, posters, fonts, tracing or phones");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, tracing-voices, sounds, pictures, posters, fonts, tracing or phones");
             return 2;
     }
 }
