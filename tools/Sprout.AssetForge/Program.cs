@@ -1,14 +1,14 @@
 using Sprout.AssetForge;
 
 // Sprout.AssetForge: regenerates everything below assets/ from its sources.
-//   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing]
+//   dotnet run --project tools/Sprout.AssetForge -- [voices] [sounds] [pictures] [fonts] [tracing] [icon]
 // With no part named, every part is made. "phones" makes nothing: it lists festival's phones for
 // every voice text next to the dictionary's and fails on a wrongly said letter name or sight word.
 var root = FindRepositoryRoot();
 var assets = Path.Combine(root, "assets");
 var resources = Path.Combine(assets, "Resources");
 var content = ContentLists.Load(Path.Combine(assets, "content.json"));
-var parts = args.Length == 0 ? ["voices", "sounds", "pictures", "fonts", "tracing"] : args;
+var parts = args.Length == 0 ? ["voices", "sounds", "pictures", "fonts", "tracing", "icon"] : args;
 
 foreach (var part in parts)
 {
@@ -26,8 +26,9 @@ foreach (var part in parts)
         case "pictures": Pictures.Make(resources, content, Path.Combine(root, "tools", "Sprout.AssetForge")); break;
         case "fonts": Fonts.Make(assets); break;
         case "tracing": Sprout.AssetForge.Tracing.TracingForge.Run(root); break;
+        case "icon": AppIcon.Make(assets); break;
         default:
-            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts, tracing or phones");
+            Console.Error.WriteLine($"unknown part '{part}': use voices, sounds, pictures, fonts, tracing, icon or phones");
             return 2;
     }
 }
