@@ -4,12 +4,13 @@ using Sprout.Bench;
 return args switch
 {
     ["startup"] => StartupComparison.Run(),
-    ["bare-window"] => StartupComparison.BareWindow(),
+    ["bare-window"] => BareWindow.FirstFrame(),
     ["press-to-board"] => PressToBoard.Run(),
     ["memory"] => MemoryWalk.Run(),
     ["promo-fill"] => PromoFill.Run(),
-    ["bare-memory"] => MemoryWalk.BareWindow(),
-    ["bare-memory", "draw"] => MemoryWalk.BareWindow(draw: true),
+    ["bare-memory"] => BareWindow.Memory(),
+    ["bare-memory", "draw"] => BareWindow.Memory(draw: true),
+    ["shipped-forms"] => ShippedForms.Run(),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["sticker-writer", var folder, var firstId, var seed] => StickerKillSoak.Writer(folder, int.Parse(firstId, System.Globalization.CultureInfo.InvariantCulture), int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
     ["press-to-board", var level, var key] => PressToBoard.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), key),
