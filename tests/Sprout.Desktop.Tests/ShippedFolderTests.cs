@@ -14,16 +14,17 @@ public sealed class ShippedFolderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // Linux ships one native program; Windows its code beside its own .NET.
     [Theory]
-    [InlineData("linux-x64", "Sprout", "libhostfxr.so", "~/.local/share/sprout")]
-    [InlineData("win-x64", "Sprout.exe", "hostfxr.dll", @"%LOCALAPPDATA%\Sprout")]
-    public void Each_folder_holds_the_whole_game_and_tells_a_parent_where_its_data_is(string system, string program, string runtime, string data)
+    [InlineData("linux-x64", "~/.local/share/sprout", new[] { "Sprout", "libraylib.so" })]
+    [InlineData("win-x64", @"%LOCALAPPDATA%\Sprout", new[] { "Sprout.exe", "raylib.dll", "Sprout.Desktop.dll", "hostfxr.dll", "coreclr.dll" })]
+    public void Each_folder_holds_the_whole_game_and_tells_a_parent_where_its_data_is(string system, string data, string[] program)
     {
         var folder = system == "win-x64" ? ShippedFolders.Windows : ShippedFolders.Linux;
         var root = RepositoryRoot();
 
-        foreach (var file in new[] { program, runtime, "Sprout.Desktop.dll", "README.txt", "assets/content.json", "assets/fonts/fonts.xxh128",
-                     "assets/icon/sprout-256.png", "assets/Resources/Images/Buttons/play.png" })
+        foreach (var file in (string[])[.. program, "README.txt", "assets/content.json", "assets/fonts/fonts.xxh128",
+                     "assets/icon/sprout-256.png", "assets/Resources/Images/Buttons/play.png"])
             Assert.True(File.Exists(Path.Combine(folder, file)), $"{system}: no {file}");
         Assert.Equal(File.ReadAllText(Path.Combine(root, "src", "Sprout.Desktop", "sprout.settings.json")),
             File.ReadAllText(Path.Combine(folder, "sprout.settings.json")));
@@ -31,6 +32,7 @@ public sealed class ShippedFolderTests : IDisposable
         Assert.Contains(data, readme);
         Assert.Contains("To remove the game", readme);
         Assert.True(File.Exists(folder + (system == "win-x64" ? ".zip" : ".tar.gz")), $"{system}: no archive");
+        Assert.Empty(Directory.GetFiles(folder, "*.pdb").Concat(Directory.GetFiles(folder, "*.dbg")));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using System.IO.Compression;
 
 namespace Sprout.Package;
 
-/// <summary>One shippable folder: the game published for one system with its own .NET, renamed
+/// <summary>One shippable folder: the game published for one system, needing nothing installed, renamed
 /// "Sprout", with a short README for parents and, on Linux, the menu entry and its installer; and the
 /// folder packed as the archive a parent downloads.</summary>
 public static class Shipping
@@ -46,18 +46,28 @@ public static class Shipping
     private static bool Publish(string root, string system, string folder)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false };
-        foreach (var a in new[]
-                 {
-                     "publish", Path.Combine(root, "src", "Sprout.Desktop"), "-c", "Release", "-r", system,
-                     "--self-contained", "true", "-p:PublishReadyToRun=true", "-p:DebugType=none", "-o", folder,
-                 })
+        foreach (var a in (string[])["publish", Path.Combine(root, "src", "Sprout.Desktop"), "-c", "Release", "-r", system,
+                     .. FormFor(system), "-p:DebugType=none", "-o", folder])
             info.ArgumentList.Add(a);
         using var publish = Process.Start(info)!;
         publish.WaitForExit();
-        if (publish.ExitCode == 0) return true;
-        Console.Error.WriteLine($"{system}: dotnet publish failed with exit code {publish.ExitCode}");
-        return false;
+        if (publish.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"{system}: dotnet publish failed with exit code {publish.ExitCode}");
+            return false;
+        }
+        // The native program's symbols are for its developers, not for a parent's download.
+        foreach (var symbols in Directory.EnumerateFiles(folder, "*.dbg").Concat(Directory.EnumerateFiles(folder, "*.pdb")))
+            File.Delete(symbols);
+        return true;
     }
+
+    /// <summary>Linux gets one native program (Native AOT: it starts sooner, holds less memory and is less
+    /// than half the download; see bench/README.md). Windows gets ReadyToRun code beside its own .NET: a
+    /// native Windows program can only be linked on Windows, and this is the form played under Wine here.</summary>
+    private static string[] FormFor(string system) => system.StartsWith("win", StringComparison.Ordinal)
+        ? ["--self-contained", "true", "-p:PublishReadyToRun=true"]
+        : ["-p:PublishAot=true"];
 
     /// <summary>sprout.desktop, the icon at each size in icon/, and install.sh, which puts both where the
     /// desktop's menu looks for this user (and takes them out again with --remove).</summary>
