@@ -21,13 +21,18 @@ public sealed class WindowInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
-    public void Quick_taps_held_clicks_a_drag_and_escape_all_reach_the_game_in_order()
+    // As built, and as a parent gets it on Linux: one native program.
+    [SkippableTheory]
+    [InlineData("built")]
+    [InlineData("shipped")]
+    public void Quick_taps_held_clicks_a_drag_and_escape_all_reach_the_game_in_order(string form)
     {
         var why = WhyNoHands();
         Skip.If(why != null, why);
 
-        CheckTheChildsHands(PlayByHand(_dir, ChildsHands, "--data-dir", _dir));
+        CheckTheChildsHands(form == "built"
+            ? PlayByHand(_dir, ChildsHands, "--data-dir", _dir)
+            : PlayProgramByHand(_dir, ChildsHands, [Path.Combine(ShippedFolders.Linux, "Sprout")], null, "--data-dir", _dir));
     }
 
     /// <summary>The Windows build, as a parent downloads it, under Wine: the same hands reach the game from
