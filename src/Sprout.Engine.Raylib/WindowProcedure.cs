@@ -40,10 +40,12 @@ internal static unsafe partial class WindowProcedure
     {
         var window = (nint)Rl.GetWindowHandle();
         if (window == 0) return "the window has no handle";
-        var previous = SetWindowLongPtr(window, GwlpWndProc, (nint)(delegate* unmanaged<nint, uint, nuint, nint, nint>)&OnMessage);
-        if (previous == 0) return $"the window's procedure could not be replaced (error {Marshal.GetLastPInvokeError()})";
-        (_window, _raylibProcedure) = (window, previous);
-        _cursor = Rl.GetMousePosition();
+        // Raylib's procedure is known before the game's takes over, which hands every message on to it.
+        var raylibs = GetWindowLongPtr(window, GwlpWndProc);
+        if (raylibs == 0) return $"the window's procedure could not be read (error {Marshal.GetLastPInvokeError()})";
+        (_window, _raylibProcedure, _cursor) = (window, raylibs, Rl.GetMousePosition());
+        if (SetWindowLongPtr(window, GwlpWndProc, (nint)(delegate* unmanaged<nint, uint, nuint, nint, nint>)&OnMessage) == 0)
+            return $"the window's procedure could not be replaced (error {Marshal.GetLastPInvokeError()})";
         return null;
     }
 
@@ -151,6 +153,9 @@ internal static unsafe partial class WindowProcedure
 
     [LibraryImport("user32", EntryPoint = "SetWindowLongPtrW", SetLastError = true)]
     private static partial nint SetWindowLongPtr(nint window, int index, nint value);
+
+    [LibraryImport("user32", EntryPoint = "GetWindowLongPtrW", SetLastError = true)]
+    private static partial nint GetWindowLongPtr(nint window, int index);
 
     [LibraryImport("user32", EntryPoint = "CallWindowProcW")]
     private static partial nint CallWindowProc(nint procedure, nint window, uint message, nuint wParam, nint lParam);
