@@ -4,13 +4,14 @@ using Sprout.Bench;
 return args switch
 {
     ["startup"] => StartupComparison.Run(),
-    ["bare-window"] => StartupComparison.BareWindow(),
+    ["bare-window"] => BareWindow.FirstFrame(),
     ["press-to-board"] => PressToBoard.Run(),
     ["tracing-window"] => TracingInWindow.Run(),
     ["memory"] => MemoryWalk.Run(),
     ["promo-fill"] => PromoFill.Run(),
-    ["bare-memory"] => MemoryWalk.BareWindow(),
-    ["bare-memory", "draw"] => MemoryWalk.BareWindow(draw: true),
+    ["bare-memory"] => BareWindow.Memory(),
+    ["bare-memory", "draw"] => BareWindow.Memory(draw: true),
+    ["shipped-forms"] => ShippedForms.Run(),
     ["sticker-kill"] => StickerKillSoak.Run(),
     ["progress-year"] => ProgressYear.Run(),
     ["progress-week", var folder, var today] => ProgressYear.Week(folder, today),
