@@ -46,47 +46,18 @@ public static class MemoryWalk
         return 0;
     }
 
-    /// <summary>The bare program for this comparison: a window cleared for a second, then its peak. With
-    /// <paramref name="draw"/> it also draws a small picture, a line of text and a circle each frame, for
-    /// what the software renderer takes once it has anything to draw (not the target's measure).</summary>
-    public static int BareWindow(bool draw = false)
-    {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        var texture = default(Raylib_cs.Texture2D);
-        if (draw)
-        {
-            var picture = Raylib_cs.Raylib.GenImageColor(64, 64, Raylib_cs.Color.Red);
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(picture);
-            Raylib_cs.Raylib.UnloadImage(picture);
-        }
-        for (var i = 0; i < 60; i++)
-        {
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            if (draw)
-            {
-                Raylib_cs.Raylib.DrawTexture(texture, 10, 10, Raylib_cs.Color.White);
-                Raylib_cs.Raylib.DrawText("Hello", 100, 100, 40, Raylib_cs.Color.Black);
-                Raylib_cs.Raylib.DrawCircle(300, 300, 50, Raylib_cs.Color.Blue);
-            }
-            Raylib_cs.Raylib.EndDrawing();
-        }
-        Console.WriteLine(PeakMiB(Environment.ProcessId).ToString(CultureInfo.InvariantCulture));
-        Raylib_cs.Raylib.CloseWindow();
-        return 0;
-    }
-
     private static void Report(string what, List<double> peaks, double bare) =>
         Console.WriteLine($"{what,-29} peak {Median(peaks):F0} MiB ({peaks.Min():F0} to {peaks.Max():F0}); ratio {Median(peaks) / bare:F2}");
 
-    private static double Bare(string bench, bool draw = false)
+    private static double Bare(string bench, bool draw = false) =>
+        draw ? BarePeak(bench, "bare-memory", "draw") : BarePeak(bench, "bare-memory");
+
+    /// <summary>The peak a bare program reports (a .dll run by dotnet, or a program of its own).</summary>
+    internal static double BarePeak(string program, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        info.ArgumentList.Add(bench);
-        info.ArgumentList.Add("bare-memory");
-        if (draw) info.ArgumentList.Add("draw");
+        var info = Launch.Info(program);
+        info.RedirectStandardOutput = true;
+        foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -95,11 +66,13 @@ public static class MemoryWalk
 
     /// <summary>Starts the game, taps play once the main menu is up, then memory match once the level
     /// screen is, and reads the process's peak at each screen (after a second there).</summary>
-    private static (double, double, double, double) Walk(string game, Vector2 play, Vector2 memory)
+    internal static (double, double, double, double) Walk(string game, Vector2 play, Vector2 memory)
     {
         var data = Directory.CreateTempSubdirectory("sprout-memory-").FullName;
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--mute", "--log-input", "--frames", "100000", "--data-dir", data }) info.ArgumentList.Add(a);
+        var info = Launch.Info(game);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        foreach (var a in new[] { "--mute", "--log-input", "--frames", "100000", "--data-dir", data }) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var scenes = new BlockingCollection<string>();
         p.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("scene: ") == true) scenes.Add(e.Data[7..]); };
@@ -156,7 +129,7 @@ public static class MemoryWalk
     }
 
     /// <summary>The play button and memory match's level button, laid out without a window.</summary>
-    private static (Vector2, Vector2) ButtonCentres()
+    internal static (Vector2, Vector2) ButtonCentres()
     {
         var host = new HeadlessHost(new RuntimeServices { Platform = new RecordingPlatform() });
         SproutGame.Install(host.Runtime);
@@ -176,7 +149,7 @@ public static class MemoryWalk
         return min + size / 2;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return (sorted[(sorted.Count - 1) / 2] + sorted[sorted.Count / 2]) / 2;

@@ -86,7 +86,7 @@ public static class PressToBoard
     }
 
     /// <summary>Taps play, waits on the level screen, taps the level, and times the way to the board.</summary>
-    private sealed class Walk
+    internal sealed class Walk
     {
         private readonly Runtime _game;
         private readonly Stopwatch _clock = new();

@@ -63,22 +63,14 @@ public static class StartupComparison
         return Path.Combine(output, "Sprout.Desktop.dll");
     }
 
-    /// <summary>The bare program: a window, one cleared frame, gone.</summary>
-    public static int BareWindow()
+    /// <summary>Milliseconds from launch to exit of args[0] (a .dll run by dotnet, or a program of its own)
+    /// with the other arguments.</summary>
+    internal static double Time(string[] args)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        Raylib_cs.Raylib.EndDrawing();
-        Raylib_cs.Raylib.CloseWindow();
-        return 0;
-    }
-
-    private static double Time(string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = Launch.Info(args[0]);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        foreach (var a in args.Skip(1)) info.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -86,7 +78,7 @@ public static class StartupComparison
         process.WaitForExit();
         clock.Stop();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {process.ExitCode}\n{output.Result}\n{errors.Result}");
+            throw new InvalidOperationException($"{string.Join(' ', args)} exited with {process.ExitCode}\n{output.Result}\n{errors.Result}");
         return clock.Elapsed.TotalMilliseconds;
     }
 
@@ -103,7 +95,7 @@ public static class StartupComparison
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Sprout.sln"))) return dir.FullName;

@@ -31,6 +31,8 @@ public sealed class DesktopPlatform : IPlatform
     public string Version { get; }
     public string PlatformId => "Android";
     public string? DataFolder { get; }
+    public string? DocumentsFolder { get; } = UserDocuments.Folder(Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>$XDG_DATA_HOME/sprout, else ~/.local/share/sprout; on Windows and macOS the user's local
     /// application data folder.</summary>

@@ -42,6 +42,7 @@ var hostOptions = new HostOptions
     ExitOnScene = options.ExitOnScene,
     ScreenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null,
     FontCacheFolder = Path.Combine(dataFolder, "cache"),
+    IconFiles = [.. new[] { 16, 24, 32, 48, 64, 128 }.Select(size => Path.Combine(AssetPaths.AssetsFolder(), "icon", $"sprout-{size}.png"))],
 };
 // Pictures are decoded for the window they will be shown in; the size of a full screen is known only
 // once it is open, so a game started full screen decodes them at their own size.

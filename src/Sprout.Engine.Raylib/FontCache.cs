@@ -11,14 +11,14 @@ namespace Sprout.Engine.Raylib;
 internal static unsafe class FontCache
 {
     private const uint Magic = 0x43465053; // "SPFC"
-    private const int Version = 3;
+    private const int Version = 4;
     private const int HeaderInts = 12;
     private const int GlyphBytes = 4 * 4 + 4 * 4;
 
     /// <summary>What the entry must match: the font file and how it is rasterised.</summary>
     public readonly record struct Key(long FileHash0, long FileHash1, int RasterSize, int Padding, int GlyphSetHash, int GlyphCount)
     {
-        /// <param name="fileHash">The SHA-256 of the font file; its first 128 bits are kept.</param>
+        /// <param name="fileHash">The font file's XXH128 checksum.</param>
         public static Key For(byte[] fileHash, int rasterSize, int padding, int[] glyphs)
         {
             var hash = 17;

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Numerics;
 
 namespace Sprout.Engine.Raylib;
@@ -17,8 +18,8 @@ public sealed class RaylibFonts : IDisposable
     // The faces are well under a megabyte each; a file far larger is not a face of this game's.
     private const long LargestFontFile = 16 << 20;
 
-    /// <summary>The checksums of the faces, in the fonts folder, as sha256sum writes them.</summary>
-    public const string ChecksumFile = "fonts.sha256";
+    /// <summary>The checksums of the faces (XXH128), in the fonts folder, as xxh128sum writes them.</summary>
+    public const string ChecksumFile = "fonts.xxh128";
 
     /// <summary>A face rasterised into an atlas in memory, not yet on the GPU.</summary>
     public sealed unsafe class Rasterised
@@ -88,7 +89,7 @@ public sealed class RaylibFonts : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, [], $"could not be read ({e.Message})"); }
         var expected = ShippedChecksum(path);
         if (expected == null) return (null, [], $"has no checksum in {ChecksumFile} to be checked against");
-        var hash = Sha256.HashData(bytes);
+        var hash = XxHash128.Hash(bytes);
         if (!Convert.ToHexStringLower(hash).Equals(expected, StringComparison.OrdinalIgnoreCase))
             return (null, [], "is damaged (it does not match its checksum)");
         return (bytes, hash, null);

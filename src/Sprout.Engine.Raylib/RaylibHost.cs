@@ -19,6 +19,10 @@ public sealed record HostOptions
 
     /// <summary>Where the typeface, once rasterised, is kept for later starts; null keeps nothing.</summary>
     public string? FontCacheFolder { get; init; }
+
+    /// <summary>The window's icon, one PNG file per size; the system picks the size it shows. Missing
+    /// files are left out.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
 }
 
 /// <summary>How a run ended.</summary>
@@ -99,10 +103,11 @@ public sealed class RaylibHost : IDisposable
             var frameRate = runtime.Time.TargetFrameRate;
             var dt = pacer.BeginFrame(frameRate > 0 ? frameRate : DefaultFrameRate);
             _input.Poll(runtime.Input, _renderer.Letterbox, _renderer.ScreenHeight);
+            runtime.Screen.InFront = Rl.IsWindowFocused();
             _textures.Grow(RaylibTextures.ScaleFor(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _renderer.ScreenWidth, _renderer.ScreenHeight));
             // The first frame shows the game as it was handed over, its scene built and started; the
             // game's time runs from the second frame on, which follows at once.
-            if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame));
+            if (frames > 0) runtime.Step(Math.Min(dt, LongestFrame), dt);
             audio?.Update();
             list.Clear();
             frameSource(runtime, list, gui);
@@ -143,6 +148,16 @@ public sealed class RaylibHost : IDisposable
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the game's window could not be opened (is there a display?)");
+        SetIcon();
+    }
+
+    private unsafe void SetIcon()
+    {
+        var images = _options.IconFiles.Where(File.Exists).Select(f => Rl.LoadImage(f))
+            .Where(i => i.Width > 0 && i.Format == PixelFormat.UncompressedR8G8B8A8).ToArray();
+        if (images.Length > 0)
+            fixed (RImage* first = images) Rl.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Rl.UnloadImage(image);
     }
 
     /// <summary>Closes the window at the end of the program. The pictures and the typeface go with the

@@ -5,7 +5,8 @@ namespace Sprout.Engine.Raylib;
 /// <summary>Hands the window's mouse and keyboard to the game each frame. The mouse acts as the game's
 /// single touch, in the game's screen pixels (through the letterbox) with the origin at the bottom-left.
 /// Each press and release the window reported reaches the game in order, however short the tap (see
-/// <see cref="WindowEvents"/>); a touch screen's touches reach it as the pointer the system makes of them.</summary>
+/// <see cref="WindowEvents"/>); a touch screen's first finger reaches it as that pointer: on Linux as the
+/// pointer the system makes of it, on Windows from its own touch messages, which can also cancel it.</summary>
 public sealed class RaylibInput
 {
     private static readonly (KeyboardKey From, Key To)[] Keys =
@@ -78,6 +79,11 @@ public sealed class RaylibInput
                     if (e.Down) input.QueuePointerDown(at);
                     else input.QueuePointerUp(at);
                     _held = e.Down;
+                    _last = at;
+                    break;
+                case WindowEvents.Kind.Cancel:
+                    if (_held) input.QueuePointerCancel(at);
+                    _held = false;
                     _last = at;
                     break;
                 case WindowEvents.Kind.Key:

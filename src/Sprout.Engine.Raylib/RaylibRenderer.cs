@@ -196,6 +196,10 @@ public sealed class RaylibRenderer
         }
     }
 
+    /// <summary>A line is one mesh of triangles: a band along its places whose sides meet at each
+    /// place (for the gentle turns of a smoothed stroke the meeting point and a round join are the
+    /// same to the eye), a disc where it turns sharply, and a disc at each end. A disc at every place
+    /// cost a slowly traced letter a third of its frames.</summary>
     private static void DrawLine(LineCommand line)
     {
         var points = line.Points;
@@ -203,20 +207,92 @@ public sealed class RaylibRenderer
         var color = ToRaylib(line.Color);
         var total = 0f;
         for (var i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
+        if (total <= 0)
+        {
+            Disc(points[0], line.StartWidth / 2f, color);
+            return;
+        }
 
-        float WidthAt(float along) =>
-            total <= 0 ? line.StartWidth : line.StartWidth + (line.EndWidth - line.StartWidth) * (along / total);
+        float HalfWidthAt(float along) => (line.StartWidth + (line.EndWidth - line.StartWidth) * (along / total)) / 2f;
 
+        Disc(points[0], line.StartWidth / 2f, color);
+        Disc(points[^1], line.EndWidth / 2f, color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var travelled = 0f;
-        Rl.DrawCircleV(points[0], line.StartWidth / 2f, color);
+        var (left, right) = Sides(points, 0, HalfWidthAt(0));
         for (var i = 1; i < points.Length; i++)
         {
             var length = Vector2.Distance(points[i - 1], points[i]);
-            Rl.DrawLineEx(points[i - 1], points[i], WidthAt(travelled + length / 2f), color);
+            if (length <= 0) continue;
             travelled += length;
-            // A disc at every point rounds the joins and the far end.
-            Rl.DrawCircleV(points[i], WidthAt(travelled) / 2f, color);
+            var (nextLeft, nextRight, sharp) = Join(points, i, HalfWidthAt(travelled));
+            Triangle(left, right, nextRight);
+            Triangle(left, nextRight, nextLeft);
+            if (sharp)
+            {
+                Rlgl.End();
+                Disc(points[i], HalfWidthAt(travelled), color);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                (nextLeft, nextRight) = Sides(points, i, HalfWidthAt(travelled));
+            }
+            (left, right) = (nextLeft, nextRight);
         }
+        Rlgl.End();
+    }
+
+    /// <summary>A round end or join: twenty sides are a circle to the eye at a stroke's width, and a
+    /// drawing finger leaves a disc at every place it stops.</summary>
+    private static void Disc(Vector2 centre, float radius, RColor color) => Rl.DrawCircleSector(centre, radius, 0, 360, 20, color);
+
+    /// <summary>Turns sharper than this (the cosine between the pieces) get a disc of their own.</summary>
+    private const float SharpTurn = 0.9f;
+
+    /// <summary>The band's two sides at place <paramref name="i"/>, square to the piece that leaves it.</summary>
+    private static (Vector2 left, Vector2 right) Sides(Vector2[] points, int i, float half)
+    {
+        var next = i + 1;
+        while (next < points.Length && points[next] == points[i]) next++;
+        var along = next < points.Length ? points[next] - points[i] : points[i] - points[i - 1];
+        var normal = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
+        return (points[i] + normal, points[i] - normal);
+    }
+
+    /// <summary>Where the band's sides meet at place <paramref name="i"/>, coming in from the piece
+    /// before it: square to the piece at the far end, along the mean of the two pieces between,
+    /// unless the line turns sharply there.</summary>
+    private static (Vector2 left, Vector2 right, bool sharp) Join(Vector2[] points, int i, float half)
+    {
+        var inDir = Vector2.Normalize(points[i] - points[i - 1]);
+        var next = i + 1;
+        while (next < points.Length && points[next] == points[i]) next++;
+        if (next >= points.Length)
+        {
+            var end = new Vector2(-inDir.Y, inDir.X) * half;
+            return (points[i] + end, points[i] - end, false);
+        }
+        var outDir = Vector2.Normalize(points[next] - points[i]);
+        var cos = Vector2.Dot(inDir, outDir);
+        if (cos < SharpTurn)
+        {
+            var square = new Vector2(-inDir.Y, inDir.X) * half;
+            return (points[i] + square, points[i] - square, true);
+        }
+        var mean = Vector2.Normalize(inDir + outDir);
+        // The sides keep the band's width across the turn: they lie farther out along the mean.
+        var normal = new Vector2(-mean.Y, mean.X) * (half / Vector2.Dot(mean, inDir));
+        return (points[i] + normal, points[i] - normal, false);
+    }
+
+    /// <summary>One triangle, its corners turned the way the window draws (the other way is culled).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (turn > 0) (b, c) = (c, b);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private void PushClip(ScreenRect rect)

@@ -10,11 +10,12 @@ namespace Sprout.Engine.Raylib;
 /// no trace. The windowing layer inside Raylib's library does report each event to a callback; its
 /// functions are not exported, but the library keeps its symbol table, so their addresses are read from
 /// it, checked against an exported function, and the game's own callbacks are put in front of Raylib's,
-/// which still run after them. Where that is not possible (a stripped library, another system) the input
-/// falls back to comparing states and says so once.</summary>
+/// which still run after them. On Windows the window's procedure is taken instead (see
+/// <see cref="WindowProcedure"/>). Where neither is possible (a stripped library, another system) the
+/// input falls back to comparing states and says so once.</summary>
 internal static unsafe partial class WindowEvents
 {
-    public enum Kind : byte { Button, Cursor, Key }
+    public enum Kind : byte { Button, Cursor, Key, Cancel }
 
     /// <summary>One event; positions are window pixels, origin top-left.</summary>
     public readonly record struct Event(Kind Kind, int Code, bool Down, Vector2 Position);
@@ -38,7 +39,8 @@ internal static unsafe partial class WindowEvents
 
     private static (Func<string, nint>? At, string? Why) FindFunctions()
     {
-        if (!OperatingSystem.IsLinux()) return (null, "the window's event callbacks are reachable on Linux only");
+        if (OperatingSystem.IsWindows()) return (null, null);
+        if (!OperatingSystem.IsLinux()) return (null, "the window's events are reachable on Linux and Windows only");
         var library = NativeLibrary.Load("raylib", typeof(Rl).Assembly, null);
         var exported = NativeLibrary.GetExport(library, "InitWindow");
         if (DlAddr(exported, out var info) == 0 || info.FileName == 0 || info.Base == 0)
@@ -61,6 +63,12 @@ internal static unsafe partial class WindowEvents
     public static string? Attach()
     {
         if (Attached) return null;
+        if (OperatingSystem.IsWindows())
+        {
+            var taken = WindowProcedure.Attach();
+            Attached = taken == null;
+            return taken;
+        }
         var (at, why) = Functions.Value;
         if (at == null) return why;
         var window = ((delegate* unmanaged<nint>)at("glfwGetCurrentContext"))();
@@ -76,6 +84,9 @@ internal static unsafe partial class WindowEvents
         Attached = true;
         return null;
     }
+
+    /// <summary>Notes an event, from the window's procedure on Windows (main thread).</summary>
+    public static void Report(Event e) => Pending.Enqueue(e);
 
     /// <summary>Takes the next event reported since the last call, oldest first.</summary>
     public static bool TryTake(out Event e) => Pending.TryDequeue(out e);

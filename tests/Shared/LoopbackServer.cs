@@ -5,10 +5,9 @@ using System.Text;
 
 namespace Sprout.Testing;
 
-/// <summary>A raw HTTP server on 127.0.0.1 for tests: it answers with scripted bytes, so a test can send a
-/// slow, endless or lying answer, or serve a few files by path (an ad configuration, a feed and its
-/// pictures) that the game's settings point at. It stops when disposed, and every connection it holds is
-/// dropped then.</summary>
+/// <summary>A raw HTTP server on 127.0.0.1 for tests that need an answer no proper server would send: slow,
+/// endless, cut short or dropped. Proper answers come from the Kestrel site, LoopbackSite. It stops when
+/// disposed, and every connection it holds is dropped then.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -31,27 +30,6 @@ internal sealed class LoopbackServer : IDisposable
 
     /// <summary>The paths asked for so far, in the order they arrived.</summary>
     public IReadOnlyList<string> Requested => _paths.ToArray();
-
-    public static LoopbackServer Answering(string status, byte[] body, string? contentType = null) =>
-        new((stream, token) => WriteAsync(stream, status, body, contentType, token));
-
-    /// <summary>Serves files by path (the query is ignored); any other path is "404 Not Found".</summary>
-    public static LoopbackServer Serving(IReadOnlyDictionary<string, (byte[] Body, string? ContentType)> files) =>
-        new((path, stream, token) =>
-        {
-            var bare = path.Split('?')[0];
-            return files.TryGetValue(bare, out var file)
-                ? WriteAsync(stream, "200 OK", file.Body, file.ContentType, token)
-                : WriteAsync(stream, "404 Not Found", "not here"u8.ToArray(), "text/plain", token);
-        });
-
-    public static async Task WriteAsync(Stream stream, string status, byte[] body, string? contentType, CancellationToken token)
-    {
-        var head = $"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\n" +
-                   (contentType == null ? "" : $"Content-Type: {contentType}\r\n") + "Connection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
-        await stream.WriteAsync(body, token);
-    }
 
     /// <summary>A port that nothing listens on.</summary>
     public static string DeadUrl()

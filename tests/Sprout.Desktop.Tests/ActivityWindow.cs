@@ -46,6 +46,15 @@ public sealed class ActivityWindow : IDisposable
         _touches.Enqueue(() => Runtime.Input.QueuePointerUp(centre));
     }
 
+    /// <summary>Where the centre of an object on the game screen's board is in the photographs: pixels of
+    /// the 1920x1080 frame from its top-left corner.</summary>
+    public static (int x, int y) PixelCentre(string name)
+    {
+        var (min, size) = (GameObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no '{name}'")).WorldRect;
+        var centre = (min + size / 2) * Sprout.Game.Core.WorldUnit.Pixels;
+        return ((int)MathF.Round(centre.X), 1080 - (int)MathF.Round(centre.Y));
+    }
+
     /// <summary>A step that taps what <paramref name="target"/> names (asked when the step begins) and is
     /// done <paramref name="seconds"/> of game time later.</summary>
     public Func<float, bool> TapThenWait(Func<string> target, float seconds)

@@ -70,6 +70,8 @@ public sealed class AdWindowTests : IDisposable
         // it may be pressed.
         Assert.True(Share(up, 440, 130, 400, 200, Magenta) > 0.9, "no house-ad picture");
         Assert.True(Share(up, 0, 0, 300, 300, Magenta) < 0.01, "the picture is not kept to its place");
+        // The small dark "Ad" mark in the top left corner says what it is.
+        Assert.True(Share(up, 30, 25, 45, 25, c => c.Red < 90 && c.Green < 90 && c.Blue < 120) > 0.5, "no Ad mark");
         Assert.True(Share(up, 1170, 65, 45, 45, Red) < 0.1, "the close button came before its time");
         Assert.True(Share(closable, 1170, 65, 45, 45, Red) > 0.3, "no close button after the delay");
         // Memory board: the blue card backs.

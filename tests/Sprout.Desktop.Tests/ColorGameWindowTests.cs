@@ -20,23 +20,25 @@ public sealed class ColorGameWindowTests
             var key = g.colorString[g.selectColor[g.answerNum]];
             return "ColorPicture" + Array.FindIndex(g.btn, b => b.GetComponent<Image>()!.Sprite!.Name.EndsWith("-" + key + "@2x", StringComparison.Ordinal));
         }
+        var right = "";
         var shots = window.Play(10, "ColorGame",
             ("colors-question", t => t > 1.5f),
-            ("colors-answered", window.TapThenWait(RightPicture, 1.05f)));
+            ("colors-answered", window.TapThenWait(() => right = RightPicture(), 1.05f)));
         Assert.Contains("CORRECTANSWER", window.Sent);
         Assert.DoesNotContain("WRONGANSWER", window.Sent);
         using var question = SKBitmap.Decode(shots[0]);
         using var answered = SKBitmap.Decode(shots[1]);
-        // Where the fourth picture stands (the asked colour is never on it), the picture is drawn in the
-        // question and only the background is left once the right one has been chosen.
+        // Where the picture farthest from the right one stands, it is drawn in the question and only the
+        // background is left once the right one has been chosen.
+        var other = right[^1] - '0' < 2 ? 3 : 0;
         var changed = 0;
         for (var dx = -100; dx <= 100; dx += 20)
             for (var dy = -100; dy <= 100; dy += 20)
             {
                 // Pixels from the top-left.
-                var (x, y) = (1520 + dx, 1080 - 470 + dy);
+                var (x, y) = (620 + 300 * other + dx, 1080 - 470 + dy);
                 if (question.GetPixel(x, y) != answered.GetPixel(x, y)) changed++;
             }
-        Assert.True(changed > 30, $"{changed} of 121 points of the fourth picture changed");
+        Assert.True(changed > 30, $"{changed} of 121 points of picture {other} changed");
     }
 }

@@ -117,13 +117,20 @@ public static class DesktopRun
     /// is a bash script run beside the game (see the preamble above for what it has at hand). The game gets
     /// <c>--log-input --mute --frames 5000</c>, then <paramref name="options"/>, which may override them.
     /// Fails the test when the script fails or does not finish; returns the game's log.</summary>
-    public static string PlayByHand(string folder, string steps, params string[] options)
+    public static string PlayByHand(string folder, string steps, params string[] options) =>
+        PlayProgramByHand(folder, steps, ["dotnet", DesktopProgram()], null, options);
+
+    /// <summary>As <see cref="PlayByHand"/>, with another form of the program (a shipped folder's, or the
+    /// Windows build under Wine) and its environment.</summary>
+    public static string PlayProgramByHand(string folder, string steps, string[] program, IReadOnlyDictionary<string, string>? environment,
+        params string[] options)
     {
         var log = Path.Combine(folder, "game.log");
         var script = Path.Combine(folder, "child.sh");
         File.WriteAllText(script, HandsPreamble + steps);
         var info = new ProcessStartInfo(OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[.. XvfbRunArguments(folder), "bash", script, log, "dotnet", DesktopProgram(),
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        foreach (var a in (string[])[.. XvfbRunArguments(folder), "bash", script, log, .. program,
                      "--log-input", "--mute", "--frames", "5000", .. options])
             info.ArgumentList.Add(a);
         using var run = Process.Start(info)!;
@@ -135,6 +142,15 @@ public static class DesktopRun
 
     public static string[] XvfbRunArguments(string folder) =>
         ["-a", "-f", Path.Combine(folder, "Xauthority"), "-s", "-screen 0 1280x720x24"];
+
+    /// <summary>Runs a program to its end with the given environment added.</summary>
+    public static DesktopResult RunTool(string program, string[] arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) info.Environment[name] = value;
+        return Execute(info);
+    }
 
     private static DesktopResult Execute(ProcessStartInfo info)
     {

@@ -1,10 +1,12 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Sprout.AdDemo;
 
-// A demo ad server on this machine: the ad document, the probe page, a list of house-ad pictures and the
-// "more apps" feed, and a settings file that points the game at them. See the README for how to play against it.
+// A demo ad server on this machine, on Kestrel: the ad document, the probe page, the "more apps" feed and,
+// with --pictures, a list of house-ad pictures, and a settings file that points the game at them. See the
+// README for how to play against it.
 var port = 8787;
-var folder = Path.Combine(FindRepo(), "assets", "Resources", "Images", "Levels");
+string? folder = null;
 var network = "admob";
 for (var i = 0; i < args.Length - 1; i++)
 {
@@ -31,12 +33,15 @@ site.Set("/ads.json", 200, $$"""
       "banners": { "admobBanner": true, "saBanner": false } }
     """);
 site.Set("/probe", 200, "ok", "text/plain");
-var pictures = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray() : [];
-// The level pictures carry their names; a picture of your own may bring a "title" to show under it.
-site.Set("/house-ads.json", 200, JsonSerializer.Serialize(pictures.Select(p => new Dictionary<string, string>
-{
-    ["picture"] = "/" + Uri.EscapeDataString(p!),
-})));
+// Without a folder of pictures the game shows its own posters; with one, the pictures of the folder come
+// first, each with its file name as its title.
+var pictures = folder != null && Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray() : [];
+if (pictures.Length > 0)
+    site.Set("/house-ads.json", 200, JsonSerializer.Serialize(pictures.Select(p => new Dictionary<string, string>
+    {
+        ["picture"] = "/" + Uri.EscapeDataString(p!),
+        ["title"] = Path.GetFileNameWithoutExtension(p!),
+    })));
 
 // The "more apps" panel's feed.
 DemoPromoFeed.Serve(site, FindRepo());
@@ -46,7 +51,7 @@ File.WriteAllText(settingsFile, $$"""
     {
       "AdsConfigUrl": "{{site.Url("/ads.json")}}",
       "NetworkProbeUrl": "{{site.Url("/probe")}}",
-      "HouseAdFeedUrl": "{{site.Url("/house-ads.json")}}",
+      "HouseAdFeedUrl": "{{(pictures.Length > 0 ? site.Url("/house-ads.json") : "")}}",
       "CrossPromoUrl": "{{site.Url("/promo.json")}}",
       "CrossPromoAppID": "{{DemoPromoFeed.AppId}}",
       "numberOfActivitiesBetweenAds": 1,
@@ -54,15 +59,14 @@ File.WriteAllText(settingsFile, $$"""
     }
     """);
 
-Console.WriteLine($"Sprout ad demo on {site.Url()} ({network} ads, {pictures.Length} house-ad pictures from {folder})");
+Console.WriteLine($"Sprout ad demo on {site.Url()} ({network} ads, " +
+    (pictures.Length > 0 ? $"{pictures.Length} house-ad pictures from {folder})" : "the game's own posters)"));
 Console.WriteLine($"Play against it:  dotnet run --project src/Sprout.Desktop -- --settings {settingsFile}");
 Console.WriteLine("Ctrl+C stops it.");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
+// Ctrl+C, or a stop sent by another program, ends the demo.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.TrySetResult(); });
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.TrySetResult(); });
 await stop.Task;
 
 static string FindRepo()

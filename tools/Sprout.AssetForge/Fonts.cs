@@ -1,7 +1,7 @@
 namespace Sprout.AssetForge;
 
 /// <summary>Copies the Andika typeface (Debian's fonts-sil-andika, OFL) below assets/fonts, with the
-/// checksums the game checks each face against before reading it ("fonts.sha256", as sha256sum writes).</summary>
+/// checksums the game checks each face against before reading it ("fonts.xxh128", as xxh128sum writes).</summary>
 public static class Fonts
 {
     public const string Folder = "/usr/share/fonts/truetype/andika";
@@ -17,9 +17,10 @@ public static class Fonts
             if (!File.Exists(source))
                 throw new InvalidOperationException($"{source} is missing: apt-get install fonts-sil-andika");
             File.Copy(source, Path.Combine(target, face), overwrite: true);
-            sums.Add($"{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(source)))}  {face}");
+            sums.Add($"{Convert.ToHexStringLower(System.IO.Hashing.XxHash128.Hash(File.ReadAllBytes(source)))}  {face}");
         }
-        File.WriteAllLines(Path.Combine(target, "fonts.sha256"), sums);
+        File.WriteAllLines(Path.Combine(target, "fonts.xxh128"), sums);
+        File.Delete(Path.Combine(target, "fonts.sha256"));
         var licence = "/usr/share/doc/fonts-sil-andika/copyright";
         if (File.Exists(licence)) File.Copy(licence, Path.Combine(target, "Andika-LICENSE.txt"), overwrite: true);
         Console.WriteLine("fonts: Andika regular and bold");

@@ -10,6 +10,7 @@ namespace Sprout.AssetForge;
 public static class Pictures
 {
     static readonly SKColor Ink = new(0x3a, 0x2e, 0x5a);
+    static readonly SKColor CountingTileTop = new(0xfb, 0xf1, 0xdc), CountingTileBottom = new(0xe8, 0xd2, 0xa8);
     static readonly SKColor[] Bright =
     [
         new(0xff, 0x6b, 0x6b), new(0xff, 0xa9, 0x3b), new(0xff, 0xd9, 0x3d), new(0x6b, 0xcb, 0x77),
@@ -31,6 +32,14 @@ public static class Pictures
         jobs.AddRange(Interface(d, content));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
         Console.WriteLine($"pictures: {d.Written} files");
+    }
+
+    /// <summary>Only the house-ad posters, which the "pictures" part makes too.</summary>
+    public static void MakePosters(string resources, ContentLists content, string toolDir)
+    {
+        var d = new Drawing(resources, Path.Combine(toolDir, "node_modules", "@twemoji", "svg"));
+        Parallel.ForEach(Scenery.Posters(d, content).ToList(), job => job());
+        Console.WriteLine($"posters: {d.Written} files");
     }
 
     static string Source(string name) => PictureSources.Twemoji.TryGetValue(name, out var code)
@@ -192,12 +201,14 @@ public static class Pictures
         foreach (var n in content.CountingNumbers)
         {
             var colour = Bright[(n - 1) % Bright.Length];
+            // Every tile in the same wooden colour: a tile that wore its block's colour could be matched
+            // by colour without counting.
             yield return () => d.Save($"Images/Counting/Tiles/{n}", 256, 256, c =>
             {
                 var r = new SKRect(14, 10, 242, 238);
-                Drawing.Shadowed(c, cc => cc.DrawRoundRect(r, 44, 44, Drawing.Vertical(r, Drawing.Lighter(colour, 0.2), colour)), dy: 6, blur: 6);
-                c.DrawRoundRect(new SKRect(r.Left + 6, r.Top + 6, r.Right - 6, r.Bottom - 6), 38, 38, Drawing.Stroke(new SKColor(255, 255, 255, 150), 6));
-                d.Text(c, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 128, 124, 150, SKColors.White, maxWidth: 200, outline: Drawing.Darker(colour, 0.4), outlineWidth: 10);
+                Drawing.Shadowed(c, cc => cc.DrawRoundRect(r, 44, 44, Drawing.Vertical(r, CountingTileTop, CountingTileBottom)), dy: 6, blur: 6);
+                c.DrawRoundRect(new SKRect(r.Left + 6, r.Top + 6, r.Right - 6, r.Bottom - 6), 38, 38, Drawing.Stroke(new SKColor(255, 255, 255, 170), 6));
+                d.Text(c, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 128, 124, 150, Ink, maxWidth: 200);
             });
             var thing = PictureSources.CountingThings[(n - 1) % PictureSources.CountingThings.Length];
             yield return () => d.Save($"Images/Counting/Blocks/{n}", 300, 300, c =>

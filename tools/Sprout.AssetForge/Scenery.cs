@@ -4,7 +4,8 @@ namespace Sprout.AssetForge;
 
 /// <summary>
 /// Images/Backgrounds/key, 1920 × 1080, for each scene and each activity: a sky, soft clouds and
-/// rolling hills, each in its own palette; and the level-select icons Images/Levels/key.
+/// rolling hills, each in its own palette; the level-select icons Images/Levels/key; and the house
+/// ads Images/HouseAds/key, 1920 × 1080 posters of each activity over its own background.
 /// </summary>
 public static class Scenery
 {
@@ -19,7 +20,9 @@ public static class Scenery
         _ => new(new(0xff, 0xb3, 0xd9), new(0xff, 0xe8, 0xf3), new(0xc9, 0xe6, 0x8a), new(0x9c, 0xd1, 0x6b), false, i),
     };
 
-    public static IEnumerable<Action> Jobs(Drawing d, ContentLists content)
+    public static IEnumerable<Action> Jobs(Drawing d, ContentLists content) => Backgrounds(d, content).Concat(Posters(d, content));
+
+    static IEnumerable<Action> Backgrounds(Drawing d, ContentLists content)
     {
         var keys = content.Scenes.Concat(content.Levels.Select(l => l.Key)).ToList();
         for (var i = 0; i < keys.Count; i++)
@@ -41,6 +44,57 @@ public static class Scenery
                 d.Text(c, level.Title, 200, 322, 52, SKColors.White, maxWidth: 320, outline: Drawing.Darker(colour, 0.45), outlineWidth: 10);
             });
         }
+    }
+
+    /// <summary>Images/HouseAds/key: the activity's picture large in a white medallion, its name, and a
+    /// row of what a child meets there, over the activity's own background. Drawn at the full window's
+    /// size, so it is shown crisp; the game puts its "Ad" mark on it.</summary>
+    public static IEnumerable<Action> Posters(Drawing d, ContentLists content)
+    {
+        var keys = content.Scenes.Concat(content.Levels.Select(l => l.Key)).ToList();
+        foreach (var level in content.Levels)
+        {
+            var look = LookOf(keys.IndexOf(level.Key));
+            var colour = LookOf(level.Number).HillFront;
+            var icon = PictureSources.LevelIcons[level.Number];
+            var samples = Samples(level.Key, content).Take(3).ToArray();
+            yield return () => d.Save($"Images/HouseAds/{level.Key}", 1920, 1080, c =>
+            {
+                Background(c, look);
+                // The medallion with the activity's own picture.
+                Drawing.Shadowed(c, cc => cc.DrawCircle(560, 500, 330, Drawing.Fill(SKColors.White)), dy: 14, blur: 18);
+                c.DrawCircle(560, 500, 300, Drawing.Fill(Drawing.Lighter(colour, 0.55)));
+                c.DrawCircle(560, 500, 300, Drawing.Stroke(colour, 14));
+                d.DrawEmoji(c, icon, new SKRect(340, 280, 780, 720));
+                d.Text(c, level.Title, 1330, samples.Length > 0 ? 330 : 480, 150, SKColors.White, maxWidth: 920,
+                    outline: Drawing.Darker(colour, 0.5), outlineWidth: 22);
+                for (var k = 0; k < samples.Length; k++)
+                {
+                    var x = 1030 + k * 300;
+                    Drawing.Shadowed(c, cc => cc.DrawCircle(x, 640, 125, Drawing.Fill(SKColors.White)));
+                    c.DrawCircle(x, 640, 125, Drawing.Stroke(colour, 8));
+                    d.DrawEmoji(c, samples[k], new SKRect(x - 88, 552, x + 88, 728));
+                }
+            });
+        }
+    }
+
+    /// <summary>Pictures a child meets in the activity, for its poster; none where it is letters or words.</summary>
+    static IEnumerable<string> Samples(string level, ContentLists content)
+    {
+        static string Emoji(string name) => PictureSources.Twemoji[name];
+        return level switch
+        {
+            "spelling" => content.SpellingWords.Select(Emoji),
+            "picture-cards" => content.FlashCards.Select(f => Emoji(f.Name)).Skip(3),
+            "jumbled-letters" => content.JumbledWords.Select(w => Emoji(w.Audio)),
+            "memory-match" => content.MemoryPictures.Select(Emoji).Skip(1),
+            "sticker-book" => content.Stickers.Where(PictureSources.Twemoji.ContainsKey).Select(Emoji),
+            "color-game" => content.ColorObjects.Select(o => PictureSources.ColorObjects[o.Key]),
+            "balloon-pop" => ["1f388", "1f389", "1f973"],
+            "counting-blocks" => ["31-20e3", "32-20e3", "33-20e3"],
+            _ => [],
+        };
     }
 
     static void Background(SKCanvas c, Look look)

@@ -24,6 +24,18 @@ public static partial class Voices
         ("flashcards-instructions", "Press play to hear the word!"),
         ("flashcards", "Tap a letter to see a picture!"),
         ("bingo", "Bingo!"),
+        ("time-for-a-break", "It's time for a break! Let's play again tomorrow."),
+    ];
+
+    /// <summary>The letter-tracing coach's hints, said as they are shown (the texts are the game's own).</summary>
+    static readonly (string Name, string Text)[] TracingHints =
+    [
+        ("stay-on-the-letter", "Stay on the letter!"),
+        ("start-at-the-green-dot", "Start at the green dot!"),
+        ("that-line-comes-later", "That line comes later. Start at the green dot!"),
+        ("stay-on-this-line", "Stay on this line!"),
+        ("follow-the-dots-to-the-end", "Follow the dots to the end!"),
+        ("now-tap-the-arrow", "Well done! Now tap the arrow."),
     ];
 
     static readonly string[] Praise =
@@ -54,6 +66,7 @@ public static partial class Voices
         static string Say(string name) => Spoken.TryGetValue(name, out var s) ? s : name;
 
         foreach (var (name, text) in Questions) Add($"audio/questions/{name}", text);
+        foreach (var (name, text) in TracingHints) Add($"audio/tracing/{name}", text);
         foreach (var word in content.SightWords)
         {
             Add($"audio/dolch/{word}", Say(word));
@@ -71,10 +84,11 @@ public static partial class Voices
         return clips.Select(kv => (kv.Key, kv.Value)).ToList();
     }
 
-    public static void Make(string resources, ContentLists content)
+    /// <summary>Makes the clips, or with <paramref name="under"/> only those whose path starts with it.</summary>
+    public static void Make(string resources, ContentLists content, string under = "")
     {
         Tools.Require("text2wave", "festival", "sox", "oggenc");
-        var clips = Clips(content);
+        var clips = Clips(content).Where(c => c.Path.StartsWith(under, StringComparison.Ordinal)).ToList();
         var scripts = new Dictionary<bool, string> { [true] = VoiceScript(sentence: true), [false] = VoiceScript(sentence: false) };
         var done = 0;
         Parallel.ForEach(clips, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, clip =>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Sprout.Engine;
@@ -11,15 +12,16 @@ internal static class BehaviourKinds
 
     public static void Describe(Behaviour b)
     {
-        var k = Kinds.GetOrAdd(b.GetType(), static t => (
-            Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"), Overrides(t, "OnGUI")));
+        var t = b.GetType();
+        if (!Kinds.TryGetValue(t, out var k))
+            Kinds[t] = k = (Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"), Overrides(t, "OnGUI"));
         b.HasUpdate = k.update;
         b.HasFixedUpdate = k.fixedUpdate;
         b.HasLateUpdate = k.late;
         b.HasGui = k.gui;
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Behaviour);

@@ -5,6 +5,10 @@ namespace Sprout.Engine;
 public interface IClock
 {
     DateTime LocalNow { get; }
+
+    /// <summary>The local time now, read without counting as a reading: for the play clock, which looks
+    /// at the date often and must not move a seeded run's time of day.</summary>
+    DateTime Peek => LocalNow;
 }
 
 public sealed class SystemClock : IClock
@@ -38,6 +42,8 @@ public sealed class FixedClock : IClock
 
     /// <summary>The instant the next reading gives.</summary>
     public DateTime Now { get; set; }
+
+    public DateTime Peek => Now;
 
     public DateTime LocalNow
     {

@@ -1,9 +1,24 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+
 namespace Sprout.Engine;
 
 /// <summary>Something attached to a scene object. Components are created only through
-/// <see cref="GameObject.AddComponent{T}"/>.</summary>
+/// <see cref="GameObject.AddComponent{T}"/>.
+///
+/// Every component type keeps its fields and operations in the compiled program, however it is trimmed:
+/// a copied template redirects its components' fields (<see cref="ObjectCloner"/>), and an operation can
+/// be called by name (<see cref="GameObject.SendMessage"/>).</summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+                            DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
+    // Every component type that has been attached, for naming the component in a fault's report.
+    private static readonly ConcurrentDictionary<Type, bool> Attached = new();
+
+    /// <summary>The attached component type of that full name, if any.</summary>
+    internal static Type? TypeNamed(string fullName) => Attached.Keys.FirstOrDefault(t => t.FullName == fullName);
+
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
@@ -12,7 +27,11 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     internal bool Destroyed;
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        Attached.TryAdd(GetType(), true);
+    }
 
     /// <summary>Called once on removal, at the end of the frame in which the destruction was asked for.</summary>
     protected internal virtual void OnDestroy() { }

@@ -31,7 +31,7 @@ public sealed class Faults(Log log, GameTime time)
         var component = who as Component ?? (who as Delegate)?.Target as Component;
         var obj = component?.GameObject ?? who as GameObject;
         // The same fault is the same exception thrown at the same place by the same component.
-        var key = ((object?)component ?? (object?)obj ?? ComponentTypeIn(e) ?? (object)e.GetType(), where, e.GetType(), e.TargetSite?.ToString());
+        var key = ((object?)component ?? (object?)obj ?? ComponentTypeIn(e) ?? (object)e.GetType(), where, e.GetType(), ThrowingSite(e));
         var now = time.TimeExact;
         if (_seen.TryGetValue(key, out var seen) && now - seen.LastReported < QuietSeconds)
         {
@@ -61,15 +61,27 @@ public sealed class Faults(Log log, GameTime time)
         return path;
     }
 
+    /// <summary>Where the exception was thrown: the top line of its stack.</summary>
+    private static string? ThrowingSite(Exception e)
+    {
+        var stack = e.StackTrace;
+        if (stack == null) return null;
+        var end = stack.IndexOf('\n');
+        return end < 0 ? stack : stack[..end];
+    }
+
     /// <summary>The game component whose code threw, read from the stack, for a fault whose object is not
-    /// known at the boundary (a touch handler).</summary>
+    /// known at the boundary (a touch handler). A lambda's or routine's compiler-made class counts as the
+    /// class it is written in.</summary>
     private static Type? ComponentTypeIn(Exception e)
     {
         foreach (var frame in new StackTrace(e).GetFrames())
         {
-            var type = frame.GetMethod()?.DeclaringType;
-            while (type is { DeclaringType: not null } && type.Name.StartsWith('<')) type = type.DeclaringType;
-            if (type != null && typeof(Component).IsAssignableFrom(type)) return type;
+            var name = DiagnosticMethodInfo.Create(frame)?.DeclaringTypeName;
+            if (name == null) continue;
+            var made = name.IndexOf("+<", StringComparison.Ordinal);
+            if (made >= 0) name = name[..made];
+            if (Component.TypeNamed(name) is { } type) return type;
         }
         return null;
     }

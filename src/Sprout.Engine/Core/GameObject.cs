@@ -110,6 +110,8 @@ public sealed class GameObject
 
     /// <summary>Calls the public or private operation of that name, taking one argument (or none), on
     /// every enabled component of this object that has it.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "The type is a component's, and Component's annotation keeps every component type's operations.")]
     public void SendMessage(string operation, object? argument = null)
     {
         foreach (var c in _components.ToArray())

@@ -15,14 +15,20 @@ public sealed class GameTime
     /// <summary>Time as a double, for waits that must not drift over long sessions.</summary>
     public double TimeExact { get; private set; }
 
+    /// <summary>Seconds of the wall clock the frames have taken. A slow frame's game time is cut short so that
+    /// nothing jumps; this counts it whole, for what must end on time however slow the frames (an ad's
+    /// longest stay).</summary>
+    public double WallTimeExact { get; private set; }
+
     public int FrameCount { get; private set; }
 
     /// <summary>The frame rate the game asks the host for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, float wallDt)
     {
         DeltaTime = dt;
+        WallTimeExact += Math.Max(dt, wallDt);
         TimeExact += dt;
         Time = (float)TimeExact;
         FrameCount++;

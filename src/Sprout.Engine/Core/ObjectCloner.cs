@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Sprout.Engine;
@@ -69,7 +70,10 @@ internal static class ObjectCloner
 
     /// <summary>Fields that may hold an object, a component, a list or an array: everything but plain
     /// values and texts, which the shallow copy already carries over as they are.</summary>
-    private static FieldInfo[] ReferenceFields(Type componentType)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "Each type walked is the component's own or a base type below Component, whose annotation keeps every type's fields.")]
+    private static FieldInfo[] ReferenceFields(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type componentType)
     {
         var cache = _referenceFields ??= new Dictionary<Type, FieldInfo[]>();
         if (cache.TryGetValue(componentType, out var known)) return known;
@@ -80,6 +84,9 @@ internal static class ObjectCloner
         return cache[componentType] = fields.ToArray();
     }
 
+    // A list's copy is made as a new list of its own type: List<T> keeps its empty constructor for that.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The type is a List<T> in use, whose constructor is kept above.")]
     private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var hit)) return hit;

@@ -24,6 +24,7 @@ public sealed class Runtime
         Audio = services.Audio;
         Deployment = services.Deployment;
         Log = services.Log;
+        Deployment.AttachLog(Log);
         Time = new GameTime();
         Faults = new Faults(Log, Time);
         Random = new GameRandom(services.Seed);
@@ -79,11 +80,12 @@ public sealed class Runtime
     /// activities that deal afresh at each start do.</summary>
     public void SeedFromClock() => Random.InitState(unchecked((int)Clock.LocalNow.Ticks));
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
-    public void Step(float deltaTime)
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time, which took
+    /// <paramref name="wallSeconds"/> of the wall clock (by default the same).</summary>
+    public void Step(float deltaTime, float? wallSeconds = null)
     {
         MakeCurrent();
-        Time.Advance(deltaTime);
+        Time.Advance(deltaTime, wallSeconds ?? deltaTime);
         MainThread.Drain(Faults);
         Input.BeginFrame(this);
 

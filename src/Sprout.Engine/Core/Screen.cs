@@ -6,4 +6,8 @@ public sealed class Screen(int width, int height)
 {
     public int Width { get; set; } = width;
     public int Height { get; set; } = height;
+
+    /// <summary>Whether the window is in front, taking the keyboard; the host says so every frame. Play
+    /// time counts only then.</summary>
+    public bool InFront { get; set; } = true;
 }

@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     public HeadlessHost(RuntimeServices? services = null, int seed = 1)
     {
         Audio = new RecordingAudioOutput();
-        Platform = new RecordingPlatform { DataFolder = services?.Platform.DataFolder };
+        Platform = new RecordingPlatform { DataFolder = services?.Platform.DataFolder, DocumentsFolder = services?.Platform.DocumentsFolder };
         var s = services ?? new RuntimeServices();
         Web = s.WebTransport == null ? new ScriptedWebTransport() : null;
         Runtime = new Runtime(new RuntimeServices
@@ -52,11 +52,12 @@ public sealed class HeadlessHost
 
     /// <summary>One frame. Background reading of scenes is finished first, so that a screen change takes
     /// the same frames on every run however busy the machine is.</summary>
-    public void Step(float? dt = null)
+    /// <param name="wall">Seconds of the wall clock the frame took, when it was slower than its game time.</param>
+    public void Step(float? dt = null, float? wall = null)
     {
         Runtime.Scenes.WaitForReadAhead();
         foreach (var load in Runtime.Scenes.PendingLoads) load.WaitForPreload();
-        Runtime.Step(dt ?? FrameTime);
+        Runtime.Step(dt ?? FrameTime, wall);
     }
 
     public void Frames(int n)
@@ -218,7 +219,8 @@ public sealed class HeadlessHost
         return new Vector2(s.X, s.Y);
     }
 
-    private Vector2 CentreOnScreen(GameObject obj)
+    /// <summary>Where the centre of a UI element or collider is on the screen, now.</summary>
+    public Vector2 CentreOnScreen(GameObject obj)
     {
         if (obj.GetComponent<RectTransform>() is { } rt)
         {

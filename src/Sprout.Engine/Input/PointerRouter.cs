@@ -20,7 +20,8 @@ namespace Sprout.Engine;
 /// (a scroll view among them); if that is not the pressed element itself, the press is cancelled at once so
 /// that scrolling a tray lets go of the button the finger started on. A view that scrolls along one axis
 /// takes only a drag that starts along it. A drag never ends in a click: a child moving a tile has not
-/// tapped it, and neither does a cancelled touch.</summary>
+/// tapped it, and neither does a cancelled touch. A press on a <see cref="Button.Moving"/> button that
+/// comes up within the threshold of where it went down taps that button wherever it has moved.</summary>
 public sealed class PointerRouter
 {
     /// <summary>How far, in screen pixels, a held finger may wobble before the touch counts as a drag.</summary>
@@ -53,6 +54,8 @@ public sealed class PointerRouter
         public Button? Button { get; init; }
         public object? Dragged { get; set; }
         public bool Dragging { get; set; }
+        // The finger went further than the drag threshold from where it went down.
+        public bool Wandered { get; set; }
     }
 
     internal void PointerDown(Runtime runtime, Vector2 position)
@@ -97,6 +100,7 @@ public sealed class PointerRouter
         if (!p.Dragging)
         {
             if (Vector2.Distance(position, p.PressPosition) <= DragThreshold) return;
+            p.Wandered = true;
             p.Dragged = NearestWith(p.Hit, static c => c is IBeginDragHandler or IDragHandler or IEndDragHandler);
             // A view that scrolls along one axis only takes a drag that starts along it: a finger going up
             // from a sideways tray is left to what it pressed.
@@ -202,6 +206,11 @@ public sealed class PointerRouter
         if (p.Cancelled) return;
         CancelPress(p, position);
         if (!p.Interactable || p.Dragging || !click) return;
+        if (p.Button is { Moving: true } moving && !p.Wandered && Vector2.Distance(position, p.PressPosition) <= DragThreshold)
+        {
+            moving.Click();
+            return;
+        }
         var release = _hits.HitTest(runtime, position)?.Graphic?.GameObject;
         if (release == null) return;
         Click(runtime, p, release, position);

@@ -4,10 +4,21 @@ namespace Sprout.Engine;
 
 /// <summary>The settings a deployment chooses and the code does not: addresses, ids, years, weights and
 /// thresholds. They come from a JSON file of plain keys; a missing or unreadable file, or a missing key,
-/// gives the caller's fallback.</summary>
+/// gives the caller's fallback. A file is often written by hand, so a switch may be spelled in any of the
+/// usual ways; one that is not understood is said once in the log.</summary>
 public sealed class DeploymentSettings
 {
     private readonly Dictionary<string, JsonElement> _values;
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    /// <summary>Where a value that is not understood is reported; the runtime gives its own.</summary>
+    public Log? Log { get; private set; }
+
+    /// <summary>Reports to <paramref name="log"/> from now on, unless a log was given already.</summary>
+    public void AttachLog(Log log)
+    {
+        if (_values.Count > 0) Log ??= log;
+    }
 
     private DeploymentSettings(Dictionary<string, JsonElement> values) => _values = values;
 
@@ -31,7 +42,9 @@ public sealed class DeploymentSettings
                 log.Warning($"settings file '{path}' not read ({refused}); using defaults");
                 return Empty;
             }
-            return FromJson(System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes));
+            var settings = FromJson(System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes));
+            settings.AttachLog(log);
+            return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
@@ -51,6 +64,34 @@ public sealed class DeploymentSettings
     public float GetFloat(string key, float fallback = 0f) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
-    public bool GetBool(string key, bool fallback = false) =>
-        _values.TryGetValue(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
+    /// <summary>A switch: true or false, 1 or 0, or a string of "true"/"false", "on"/"off", "1"/"0" in any
+    /// case. A missing key gives <paramref name="fallback"/>; a value that is none of these gives
+    /// <paramref name="whenUnreadable"/> (by default the fallback), said once in the log.</summary>
+    public bool GetBool(string key, bool fallback = false, bool? whenUnreadable = null)
+    {
+        if (!_values.TryGetValue(key, out var v)) return fallback;
+        if (Switch(v) is { } on) return on;
+        var used = whenUnreadable ?? fallback;
+        if (Log != null && _warned.Add(key))
+        {
+            var raw = v.GetRawText();
+            if (raw.Length > 40) raw = raw[..40] + "…";
+            Log.Warning($"settings: \"{key}\": {raw} is not a switch (true or false, 1 or 0, \"on\" or \"off\"); taken as {(used ? "true" : "false")}");
+        }
+        return used;
+    }
+
+    private static bool? Switch(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Number => v.TryGetInt32(out var i) && i is 0 or 1 ? i == 1 : null,
+        JsonValueKind.String => v.GetString()!.Trim().ToLowerInvariant() switch
+        {
+            "true" or "on" or "1" => true,
+            "false" or "off" or "0" => false,
+            _ => null,
+        },
+        _ => null,
+    };
 }

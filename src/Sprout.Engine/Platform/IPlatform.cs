@@ -13,6 +13,10 @@ public interface IPlatform
     /// <summary>The per-user folder for stored settings, save files and caches; null keeps data in memory.</summary>
     string? DataFolder { get; }
 
+    /// <summary>The user's documents folder, where a table a grown-up asks for is saved; null when there
+    /// is none.</summary>
+    string? DocumentsFolder => null;
+
     /// <summary>Hands an http, https or mailto address to the system; returns false when it was refused.</summary>
     bool OpenUrl(string url);
 
@@ -28,6 +32,7 @@ public sealed class RecordingPlatform : IPlatform
     public string Version { get; init; } = "1.0.0";
     public string PlatformId { get; init; } = "Android";
     public string? DataFolder { get; init; }
+    public string? DocumentsFolder { get; init; }
     public IReadOnlyList<string> Opened => _opened;
     public int Collections { get; private set; }
 

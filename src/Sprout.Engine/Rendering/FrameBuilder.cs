@@ -152,14 +152,25 @@ public sealed class FrameBuilder
             -s.Transform.Rotation, source, s.Color));
     }
 
+    /// <summary>Screen pixels between the places of a line that are drawn: nearer ones add nothing to
+    /// be seen (a smoothed stroke of letter tracing keeps ten places to every one the finger made).</summary>
+    public const float LineStep = 4f;
+
+    private readonly List<Vector2> _linePlaces = new();
+
     private void DrawLine(LineRenderer l)
     {
         var points = l.Points;
         if (points.Count < 2 || l.Material.Color.A <= 0) return;
-        var mapped = new Vector2[points.Count];
-        for (var i = 0; i < mapped.Length; i++) mapped[i] = _projection.Map(ToXY(points[i]));
+        _linePlaces.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = _projection.Map(ToXY(points[i]));
+            if (_linePlaces.Count == 0 || Vector2.DistanceSquared(p, _linePlaces[^1]) >= LineStep * LineStep) _linePlaces.Add(p);
+            else if (i == points.Count - 1 && _linePlaces.Count > 1) _linePlaces[^1] = p;
+        }
         var k = _projection.PixelsPerUnit;
-        _list.Add(new LineCommand(mapped, l.StartWidth * k, l.EndWidth * k, l.Material.Color));
+        _list.Add(new LineCommand(_linePlaces.ToArray(), l.StartWidth * k, l.EndWidth * k, l.Material.Color));
     }
 
     private void DrawParticles(ParticleSystem ps)

@@ -46,23 +46,21 @@ public sealed class DataFiles
         return Encoding.UTF8.GetString(body);
     }
 
-    /// <summary>Creates or replaces the file crash-safely. False when the name is refused or the file
-    /// could only be kept in memory.</summary>
+    /// <summary>Creates or replaces the file crash-safely. False when the name is refused, the file is
+    /// larger than the folder reads back (it is then not kept at all) or it could only be kept in memory.</summary>
     public bool WriteBytes(string name, byte[] bytes)
     {
         if (!Accept(name)) return false;
-        if (_folder.Path == null)
+        switch (_folder.TryWrite(name, bytes))
         {
-            _inMemory[name] = bytes.ToArray();
-            return true;
-        }
-        if (_folder.TryWrite(name, bytes))
-        {
-            _inMemory.Remove(name);
-            return true;
+            case WriteOutcome.Written:
+                _inMemory.Remove(name);
+                return true;
+            case WriteOutcome.TooLarge:
+                return false;
         }
         _inMemory[name] = bytes.ToArray();
-        return false;
+        return _folder.Path == null;
     }
 
     public bool WriteText(string name, string text) => WriteBytes(name, Encoding.UTF8.GetBytes(text));

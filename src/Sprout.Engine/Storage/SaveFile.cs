@@ -24,4 +24,10 @@ public sealed class SaveFile
         _values[key] = value;
         _file.Save(_values);
     }
+
+    /// <summary>Forgets the key, as if it had never been saved.</summary>
+    public void Delete(string key)
+    {
+        if (_values.Remove(key)) _file.Save(_values);
+    }
 }

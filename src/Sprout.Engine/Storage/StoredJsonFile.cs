@@ -7,7 +7,7 @@ namespace Sprout.Engine;
 /// Each write keeps the content it replaces beside the file as the previous copy. A damaged file is set
 /// aside under a new name, so nothing of it is lost, and the game goes on from the previous copy, or from
 /// its defaults when there is none; a file that cannot be read is never overwritten.</summary>
-internal sealed class StoredJsonFile<T> where T : class
+public sealed class StoredJsonFile<T> where T : class
 {
     /// <summary>Ends the name of the previous copy kept beside each file.</summary>
     public const string PreviousSuffix = ".previous";
@@ -17,7 +17,7 @@ internal sealed class StoredJsonFile<T> where T : class
     private readonly JsonTypeInfo<T> _type;
     private bool _memoryOnly;
 
-    public StoredJsonFile(DataFolder folder, string fileName, JsonTypeInfo<T> type)
+    internal StoredJsonFile(DataFolder folder, string fileName, JsonTypeInfo<T> type)
     {
         _folder = folder;
         _fileName = fileName;
@@ -54,17 +54,18 @@ internal sealed class StoredJsonFile<T> where T : class
         return null;
     }
 
-    public void Save(T value) => SaveBytes(JsonSerializer.SerializeToUtf8Bytes(value, _type));
+    public WriteOutcome Save(T value) => SaveBytes(JsonSerializer.SerializeToUtf8Bytes(value, _type));
 
-    /// <summary>Saves a value already written out as JSON in the file's own form.</summary>
-    public void SaveBytes(ReadOnlySpan<byte> json) => Save(json, keepPrevious: true);
+    /// <summary>Saves a value already written out as JSON in the file's own form. A value larger than the
+    /// folder reads back is not written (<see cref="WriteOutcome.TooLarge"/>): the file keeps what it held.</summary>
+    public WriteOutcome SaveBytes(ReadOnlySpan<byte> json) => Save(json, keepPrevious: true);
 
     private void Save(T value, bool keepPrevious) => Save(JsonSerializer.SerializeToUtf8Bytes(value, _type), keepPrevious);
 
-    private void Save(ReadOnlySpan<byte> json, bool keepPrevious)
+    private WriteOutcome Save(ReadOnlySpan<byte> json, bool keepPrevious)
     {
-        if (_memoryOnly) return;
-        _folder.TryWrite(_fileName, json, keepPrevious ? PreviousName : null);
+        if (_memoryOnly) return json.Length > _folder.Limit ? WriteOutcome.TooLarge : WriteOutcome.Unwritable;
+        return _folder.TryWrite(_fileName, json, keepPrevious ? PreviousName : null);
     }
 
     /// <summary>Reads one file; <paramref name="value"/> is null when it was read but is not whole.</summary>
@@ -90,10 +91,12 @@ internal sealed class StoredJsonFile<T> where T : class
     {
         var path = Path!;
         var n = 1;
-        while (File.Exists($"{path}.damaged-{n}")) n++;
+        while (File.Exists($"{path}.damaged-{n}") || Directory.Exists($"{path}.damaged-{n}")) n++;
         try
         {
-            File.Move(path, $"{path}.damaged-{n}");
+            // A folder in the file's place is moved aside whole, like a damaged file.
+            if (Directory.Exists(path)) Directory.Move(path, $"{path}.damaged-{n}");
+            else File.Move(path, $"{path}.damaged-{n}");
             return $"set aside as {_fileName}.damaged-{n}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

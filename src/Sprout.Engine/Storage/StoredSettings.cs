@@ -5,13 +5,17 @@ namespace Sprout.Engine;
 
 /// <summary>Integers, floats and strings under string keys, kept in one file and written on every change.
 /// A key holds one type at a time: asking for another type gives the fallback. Changes made inside
-/// <see cref="Batch"/> reach the disk together, in one write of the whole file.</summary>
+/// <see cref="Batch"/> reach the disk together, in one write of the whole file. A change that would make
+/// the file larger than the game reads back is not kept: the values go back to what the file holds.</summary>
 public sealed class StoredSettings
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly StoredJsonFile<SettingsDocument> _file;
     private int _batchDepth;
     private bool _changedInBatch;
+
+    // What each key changed since the last write held before (null: absent), to undo a refused write.
+    private readonly Dictionary<string, object?> _beforeWrite = new(StringComparer.Ordinal);
 
     internal StoredSettings(DataFolder folder, string fileName)
     {
@@ -56,7 +60,10 @@ public sealed class StoredSettings
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Changed();
+        if (!_values.TryGetValue(key, out var old)) return;
+        _beforeWrite.TryAdd(key, old);
+        _values.Remove(key);
+        Changed();
     }
 
     /// <summary>Runs <paramref name="change"/> and writes what it changed in one go, so that a crash can
@@ -78,7 +85,9 @@ public sealed class StoredSettings
     private void Set(string key, object value)
     {
         // Unchanged values cost no disk write.
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        var had = _values.TryGetValue(key, out var old);
+        if (had && old!.Equals(value)) return;
+        _beforeWrite.TryAdd(key, had ? old : null);
         _values[key] = value;
         Changed();
     }
@@ -120,6 +129,17 @@ public sealed class StoredSettings
         json.WriteEndObject();
         json.WriteEndObject();
         json.Flush();
-        _file.SaveBytes(_buffer.WrittenSpan);
+        if (_file.SaveBytes(_buffer.WrittenSpan) == WriteOutcome.TooLarge) Undo();
+        _beforeWrite.Clear();
+    }
+
+    /// <summary>Puts back the values the file still holds.</summary>
+    private void Undo()
+    {
+        foreach (var (key, old) in _beforeWrite)
+        {
+            if (old == null) _values.Remove(key);
+            else _values[key] = old;
+        }
     }
 }

@@ -12,6 +12,11 @@ public sealed class Button : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Set on a button that moves on its own (a bird flying in, a balloon rising): a press on it is
+    /// a tap on it when the finger comes up without having moved, wherever the button has got to by then.
+    /// A still button takes the tap only when the finger comes up over it.</summary>
+    public bool Moving { get; set; }
+
     /// <summary>The scale the button takes while pressed, relative to its resting scale.</summary>
     public float PressedScale { get; set; } = 0.92f;
 

@@ -62,6 +62,10 @@ public sealed class HttpWebTransport : IWebTransport
         {
             fetch.Fail("connection lost: " + e.Message);
         }
+        catch (ConnectionDroppedException e)
+        {
+            fetch.Fail("connection lost: " + e.Message);
+        }
         catch (Exception e)
         {
             // Whatever else goes wrong stays inside the request.
@@ -103,9 +107,56 @@ public sealed class HttpWebTransport : IWebTransport
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.None,
+            // The client would send a request again, up to three more times, when the server drops the
+            // connection before answering; a game that tries again does so itself, so one try is one request.
+            PlaintextStreamFilter = static (context, _) => ValueTask.FromResult<Stream>(new OneTryStream(context.PlaintextStream)),
         };
         var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Sprout/1.0");
         return http;
     }
 }
+
+/// <summary>The connection as the client reads it, where a connection the server drops before its first
+/// byte (reset or closed) ends the request as it is, rather than as something to send again.</summary>
+internal sealed class OneTryStream(Stream inner) : Stream
+{
+    private bool _answered;
+
+    public override bool CanRead => inner.CanRead;
+    public override bool CanSeek => false;
+    public override bool CanWrite => inner.CanWrite;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+    public override void Flush() => inner.Flush();
+    public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) => inner.WriteAsync(buffer, cancellationToken);
+
+    public override int Read(byte[] buffer, int offset, int count) =>
+        ReadAsync(buffer.AsMemory(offset, count)).AsTask().GetAwaiter().GetResult();
+
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        int read;
+        try { read = await inner.ReadAsync(buffer, cancellationToken); }
+        catch (IOException e) when (!_answered) { throw new ConnectionDroppedException(e.Message, e); }
+        if (read > 0) _answered = true;
+        else if (buffer.Length > 0 && !_answered) throw new ConnectionDroppedException("the server closed the connection without an answer", null);
+        return read;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) inner.Dispose();
+        base.Dispose(disposing);
+    }
+
+    public override ValueTask DisposeAsync() => inner.DisposeAsync();
+}
+
+/// <summary>The server dropped the connection before it answered.</summary>
+internal sealed class ConnectionDroppedException(string message, Exception? inner) : Exception(message, inner);

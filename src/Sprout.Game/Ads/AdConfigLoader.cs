@@ -14,6 +14,10 @@ public sealed class AdConfigLoader(AdManager ads)
     public const string CacheFile = "JsonFile.json";
     public const string VersionKey = "jsonversion";
 
+    /// <summary>The longest version a remote document may carry. A version is a short text kept in the
+    /// stored settings; a document with a longer one is not used, as one that does not parse.</summary>
+    public const int MaxVersionLength = 64;
+
     private Runtime Runtime => ads.Runtime;
     private JsonNode? itemData;
 
@@ -30,6 +34,13 @@ public sealed class AdConfigLoader(AdManager ads)
     /// scheduler already has.</summary>
     private IEnumerator<object?> OnCheckUpdate()
     {
+        // With ads switched off no ad server is asked anything; with no address there is none to ask.
+        if (!AdManager.AdsAllowed(Runtime) || ads.url.Length == 0)
+        {
+            if (ads.url.Length > 0) Runtime.Log.Write("ads off: the ad document is not fetched");
+            ads.setupbanner();
+            yield break;
+        }
         var req = Runtime.Web.GetText(ads.url);
         yield return req;
         if (req.Progress < 1f || req.Error != null)
@@ -40,7 +51,7 @@ public sealed class AdConfigLoader(AdManager ads)
 
         Runtime.Log.Write("good");
         var body = req.Text;
-        if (TryParse(body) is not { } doc || TextForm(doc, "update") is not { } version) yield break;
+        if (TryParse(body) is not { } doc || Version(doc, "update", Runtime.Log) is not { } version) yield break;
         ads.jsonVersion = version;
 
         var settings = Runtime.Storage.Settings;
@@ -61,7 +72,7 @@ public sealed class AdConfigLoader(AdManager ads)
     {
         var files = Runtime.Storage.Files;
         if (!files.Exists(CacheFile)) return true;
-        return TryParse(files.ReadText(CacheFile)) is { } cached && TextForm(cached, "update") == version;
+        return TryParse(files.ReadText(CacheFile)) is { } cached && Version(cached, "update") == version;
     }
 
     private IEnumerator<object?> OnStartJson()
@@ -158,6 +169,16 @@ public sealed class AdConfigLoader(AdManager ads)
         if (string.IsNullOrEmpty(text)) return null;
         try { return JsonNode.Parse(text) as JsonArray; }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The version a document names under <paramref name="key"/>: its text form, when there is one
+    /// no longer than <see cref="MaxVersionLength"/>; null otherwise, with a line in the log for one too long.</summary>
+    public static string? Version(JsonNode? doc, string key, Log? log = null)
+    {
+        var version = TextForm(doc, key);
+        if (version is not { Length: > MaxVersionLength }) return version;
+        log?.Warning($"a document whose \"{key}\" is {version.Length} characters long is not used (a version is at most {MaxVersionLength})");
+        return null;
     }
 
     /// <summary>The text form of a value: a string's content, a number's digits as written, "True" or

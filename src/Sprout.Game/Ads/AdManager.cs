@@ -88,9 +88,9 @@ public sealed class AdManager : Behaviour, IAdCheck
     }
 
     /// <summary>Whether ads may run on this device: the deployment allows them and no grown-up has
-    /// switched them off.</summary>
+    /// switched them off. A switch in the settings file that cannot be read means no ads.</summary>
     public static bool AdsAllowed(Runtime runtime) =>
-        runtime.Deployment.GetBool(AdsSwitchKey, true) && runtime.Storage.Settings.GetInt(AdsSwitchKey, 1) != 0;
+        runtime.Deployment.GetBool(AdsSwitchKey, true, whenUnreadable: false) && runtime.Storage.Settings.GetInt(AdsSwitchKey, 1) != 0;
 
     /// <summary>Takes the weights, thresholds, address and banner switches from the deployment's settings.
     /// The thresholds are never zero by default, so that no ad comes at launch or on the first question.</summary>

@@ -4,13 +4,14 @@ using Sprout.Game.Content;
 
 namespace Sprout.Game.Ads;
 
-/// <summary>One house ad: a picture of one of Sprout's own activities, over that activity's background,
-/// with a name when the picture does not show one.</summary>
-public sealed record HouseAd(Sprite? Backdrop, Sprite Picture, string Title);
+/// <summary>One house ad: a full-window poster of one of Sprout's own activities as its backdrop, or a
+/// picture from the web list with its title.</summary>
+public sealed record HouseAd(Sprite? Backdrop, Sprite? Picture, string Title);
 
-/// <summary>The house ads the game can show: its own activities, from the level list and the pictures in
-/// the resources folder, and optionally more pictures from a list on the web (the deployment's
-/// "HouseAdFeedUrl": a JSON array of objects with "picture" and "title"). Nothing in it opens a link.</summary>
+/// <summary>The house ads the game can show: a poster of each of its own activities (Images/HouseAds/
+/// and the level's key, drawn at the window's full size), and optionally pictures from a list on the web
+/// (the deployment's "HouseAdFeedUrl": a JSON array of objects with "picture" and "title"). Nothing in it
+/// opens a link.</summary>
 public sealed class HouseAdInventory
 {
     private readonly List<HouseAd> _ads = new();
@@ -19,6 +20,8 @@ public sealed class HouseAdInventory
     private bool _filled;
 
     public static HouseAdInventory For(Runtime runtime) => runtime.ClassWide.Get<HouseAdInventory>();
+
+    public static string PosterPath(string levelKey) => "Images/HouseAds/" + levelKey;
 
     /// <summary>Whether there is any ad to show.</summary>
     public bool HasAny(Runtime runtime)
@@ -45,9 +48,8 @@ public sealed class HouseAdInventory
         _filled = true;
         foreach (var level in ContentCache.For(runtime).Levels)
         {
-            if (runtime.Resources.LoadSprite(GameContent.LevelIconPath(level.Key)) is not { } picture) continue;
-            // The activity's button already carries its name.
-            _ads.Add(new HouseAd(runtime.Resources.LoadSprite(GameContent.BackgroundPath(level.Key)), picture, ""));
+            // The poster carries the activity's name.
+            if (runtime.Resources.LoadSprite(PosterPath(level.Key)) is { } poster) _ads.Add(new HouseAd(poster, null, ""));
         }
     }
 
@@ -66,7 +68,7 @@ public sealed class HouseAdInventory
             var picture = runtime.Web.GetTexture(uri.ToString());
             yield return picture;
             if (picture.Error != null || picture.Texture == null) continue;
-            var title = AdConfigLoader.TextForm(item, "title") ?? "";
+            var title = RemoteText.Bound(AdConfigLoader.TextForm(item, "title"), HouseAdView.MaxTitleLength);
             _listed.Add(new HouseAd(null, new Sprite("house-ad:" + uri.AbsolutePath, picture.Texture), title));
         }
         runtime.Log.Write("house ads: " + _listed.Count + " from the list");

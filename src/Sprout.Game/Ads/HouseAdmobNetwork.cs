@@ -3,7 +3,8 @@ using Sprout.Engine;
 namespace Sprout.Game.Ads;
 
 /// <summary>AdMob interstitials as house ads: a load is ready when there is a house ad, a show puts the
-/// next one up.</summary>
+/// next one up. As with the network's own interstitial, the object holds one ad at a time: a load asked
+/// for while its ad is up is answered once that ad has closed.</summary>
 public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
 {
     public IAdmobInterstitial CreateInterstitial(string adUnitId) => new Interstitial(runtime);
@@ -12,6 +13,8 @@ public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
     {
         private bool _loaded;
         private bool _loading;
+        private bool _showing;
+        private AdRequest? _loadAfterClose;
 
         public event Action? Loaded;
         public event Action<string>? FailedToLoad;
@@ -20,6 +23,11 @@ public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
 
         public void Load(AdRequest request)
         {
+            if (_showing)
+            {
+                _loadAfterClose = request;
+                return;
+            }
             if (_loading) return;
             _loading = true;
             runtime.MainThread.Post(() =>
@@ -37,8 +45,17 @@ public sealed class HouseAdmobNetwork(Runtime runtime) : IAdmobNetwork
             var ad = _loaded ? HouseAdInventory.For(runtime).Next(runtime) : null;
             var view = HouseAdView.Of(runtime);
             _loaded = false;
-            if (ad == null || view == null || !view.Show(ad, testMode: false, onEnd: () => runtime.MainThread.Post(() => Closed?.Invoke())))
-                runtime.MainThread.Post(() => FailedToShow?.Invoke(ad == null ? "not loaded" : "another ad is up"));
+            _showing = ad != null && view != null && view.Show(ad, testMode: false, onEnd: OnClosed, network: "AdMob");
+            if (!_showing) runtime.MainThread.Post(() => FailedToShow?.Invoke(ad == null ? "not loaded" : "another ad is up"));
+        }
+
+        private void OnClosed()
+        {
+            _showing = false;
+            runtime.MainThread.Post(() => Closed?.Invoke());
+            if (_loadAfterClose is not { } request) return;
+            _loadAfterClose = null;
+            Load(request);
         }
     }
 }

@@ -3,7 +3,9 @@ using Sprout.Engine;
 namespace Sprout.Game.Ads;
 
 /// <summary>SuperAwesome interstitials and videos as house ads. The video counts down before it may be
-/// closed; its end is reported, then its close.</summary>
+/// closed; its end is reported, then its close. As with the network's own placements, a played ad is
+/// spent: the placement holds nothing until it is loaded again, and a load asked for while its ad is up
+/// is answered once that ad has closed.</summary>
 public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNetwork
 {
     public ISaFormat Interstitial { get; } = new Format(runtime, video: false);
@@ -14,6 +16,8 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
         private readonly HashSet<int> _loaded = new();
         private Action<int, SaEvent>? _callback;
         private bool _testMode;
+        private int? _showing;
+        private bool _loadAfterClose;
 
         public void EnableTestMode() => _testMode = true;
         public void SetOrientationLandscape() { }
@@ -24,6 +28,11 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
 
         public void Load(int placement)
         {
+            if (_showing == placement)
+            {
+                _loadAfterClose = true;
+                return;
+            }
             if (_loaded.Contains(placement))
             {
                 Report(placement, SaEvent.AlreadyLoaded);
@@ -43,12 +52,22 @@ public sealed class HouseSuperAwesomeNetwork(Runtime runtime) : ISuperAwesomeNet
             var view = HouseAdView.Of(runtime);
             var ad = _loaded.Remove(placement) ? HouseAdInventory.For(runtime).Next(runtime) : null;
             if (ad == null || view == null ||
-                !view.Show(ad, _testMode, () => Report(placement, SaEvent.Closed), video, video ? () => Report(placement, SaEvent.Ended) : null))
+                !view.Show(ad, _testMode, () => Closed(placement), video, video ? () => Report(placement, SaEvent.Ended) : null, "SuperAwesome"))
             {
                 Report(placement, SaEvent.FailedToShow);
                 return;
             }
+            _showing = placement;
             Report(placement, SaEvent.Shown);
+        }
+
+        private void Closed(int placement)
+        {
+            _showing = null;
+            Report(placement, SaEvent.Closed);
+            if (!_loadAfterClose) return;
+            _loadAfterClose = false;
+            Load(placement);
         }
     }
 }

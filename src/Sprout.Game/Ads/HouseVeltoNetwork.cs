@@ -31,7 +31,7 @@ public sealed class HouseVeltoNetwork(Runtime runtime) : IVeltoNetwork
         {
             var result = view.Elapsed >= view.VideoSeconds ? VeltoResult.Finished : VeltoResult.Skipped;
             Post(l => l.OnFinish(placementId, result));
-        });
+        }, network: "Velto");
         if (started) Post(l => l.OnStart(placementId));
         else Post(l => l.OnError("not ready"));
     }

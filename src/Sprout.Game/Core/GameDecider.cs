@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Core;
 
@@ -18,6 +19,7 @@ public sealed class GameDecider : Behaviour
     protected override void Awake()
     {
         mainAppManager = GameObject.Find("MainAppManager")?.GetComponent<MainAppManager>();
+        GameObject.AddComponent<PlayClock>().decider = this;
         Listen(MessageKeys.GameDecider, decideGame);
         // Quiet music under the voices for as long as the game screen lives.
         if (GameObject.Find("MusicManager")?.GetComponent<AudioSource>() is { } music) music.Volume = 0.1f;
@@ -29,6 +31,7 @@ public sealed class GameDecider : Behaviour
     public void decideGame(Message message)
     {
         HideActivities();
+        if (RestScreen.Holds(this)) return;
         var ads = GameObject.Find("AdManager")?.GetComponent<IAdCheck>();
         if (ads != null && ads.OnCheckAds())
         {

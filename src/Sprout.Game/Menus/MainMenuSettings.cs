@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Util;
 using Sprout.Game.Content;
 using Sprout.Game.Menus;
@@ -46,6 +47,8 @@ public static class MainMenuSettings
         menu.creditCanvas = BuildCredits(settings.Transform, runtime, menu);
         menu.characterCanvas = BuildChooser(settings.Transform, runtime, menu);
 
+        Progress.GrownUpsCorner.Build(runtime);
+        ChildrenPagePanel.Build(runtime);
         ParentGatePanel.Build(runtime);
     }
 
@@ -81,7 +84,9 @@ public static class MainMenuSettings
         }
         var ads = UiKit.WordButton("AdsSwitch", t, 0, -375, 360, 110, "Ads: On", grey, () => menu.settingBtn(Destinations.AdsSwitch.Button), 42);
         menu.adsText = ads.GameObject.GetComponentInChildren<Text>();
-        menu.vertext = UiKit.Label("Version", t, 560, -430, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
+        UiKit.WordButton("CornerButton", t, -400, -375, 360, 110, Destinations.Corner.Word, grey, () => menu.settingBtn(Destinations.Corner.Button), 42);
+        UiKit.WordButton("ChildrenButton", t, 400, -375, 360, 110, Destinations.ChildrenPage.Word, grey, () => menu.settingBtn(Destinations.ChildrenPage.Button), 42);
+        menu.vertext = UiKit.Label("Version", t, 400, 75, 300, 50, "", 30, new Color(0.45f, 0.42f, 0.55f), bold: false);
         group.Show();
         return group;
     }

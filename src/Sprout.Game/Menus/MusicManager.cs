@@ -1,11 +1,12 @@
 using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Core;
 
 namespace Sprout.Game.Menus;
 
 /// <summary>The background music, on a persistent object of the loading screen. It plays or stays
-/// silent by the child's music switch in the save file.</summary>
+/// silent by the music switch in the save file of the child playing.</summary>
 public sealed class MusicManager : Behaviour
 {
     public const string SaveKey = "BackgroundMusic";
@@ -43,8 +44,15 @@ public sealed class MusicManager : Behaviour
     protected override void OnEnable()
     {
         if (Runtime.ClassWide.Get<Live>().Instance != this) return;
+        FollowSwitch();
+    }
+
+    /// <summary>Plays or stops by the music switch of the child playing now; a child whose switch was
+    /// never set gets music, and the switch is set on.</summary>
+    public void FollowSwitch()
+    {
         var music = GetComponent<AudioSource>();
-        var save = Runtime.Storage.Save;
+        var save = ChildrenList.ChosenStore(Runtime).Save;
         if (!save.Exists(SaveKey))
         {
             musicStatus = true;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Presentation;
 
 namespace Sprout.Game.Menus;
@@ -19,9 +20,15 @@ public sealed class SettingsController : Behaviour
     protected override void Start()
     {
         settingsCanvas = GetComponent<CanvasGroup>();
+        ShowSaved();
+    }
+
+    /// <summary>Marks the mascot of the child playing now.</summary>
+    public void ShowSaved()
+    {
         text1?.SetActive(false);
         text2?.SetActive(false);
-        var save = Runtime.Storage.Save;
+        var save = ChildrenList.ChosenStore(Runtime).Save;
         if (save.Exists(CharacterController1.SaveKey) && save.Load(CharacterController1.SaveKey) is 0 or 1)
         {
             currentCharacter = save.Load(CharacterController1.SaveKey);
@@ -53,7 +60,7 @@ public sealed class SettingsController : Behaviour
     public void characterChosen(int characterNumber)
     {
         currentCharacter = characterNumber;
-        Runtime.Storage.Save.Save(CharacterController1.SaveKey, characterNumber);
+        ChildrenList.ChosenStore(Runtime).Save.Save(CharacterController1.SaveKey, characterNumber);
         if (characterNumber == 0)
         {
             text1?.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Ads;
 using Sprout.Game.Util;
 using Sprout.Game.Core;
@@ -65,6 +66,8 @@ public sealed class menuTouch : Behaviour
     {
         AudioManager.playPopButton();
         Group(Settings)?.Show();
+        // The child playing may have changed since the menu opened, and their music with them.
+        SetMusicText(musicSource is { IsPlaying: true } ? "On" : "Off");
         settingCanvas?.Show();
         creditCanvas?.Hide();
         SetMainMenuTouchable(false);
@@ -118,7 +121,7 @@ public sealed class menuTouch : Behaviour
     // Decided by what is heard now, not by the music manager's flag.
     private void ToggleMusic()
     {
-        var save = Runtime.Storage.Save;
+        var save = ChildrenList.ChosenStore(Runtime).Save;
         if (musicSource is { IsPlaying: true })
         {
             if (MusicManager.instance is { } manager) manager.musicStatus = false;

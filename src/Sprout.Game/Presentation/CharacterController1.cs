@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Core;
 
 namespace Sprout.Game.Presentation;
@@ -33,7 +34,7 @@ public sealed class CharacterController1 : Behaviour
 
     private void ShowChosen()
     {
-        var save = Runtime.Storage.Save;
+        var save = ChildrenList.ChosenStore(Runtime).Save;
         currentCharacter = save.Exists(SaveKey) ? save.Load(SaveKey) : 1;
         if (currentCharacter < 0 || currentCharacter >= characters.Count)
         {

@@ -12,6 +12,9 @@ public sealed class QuestionAudioManager : Behaviour
 
     public AudioClip? questionPart1, questionPart2, questionPart3, questionPart4, questionPart5;
 
+    // The questions still being spoken, clip after clip.
+    private readonly List<Routine> asking = new();
+
     protected override void Awake()
     {
         audioPlayer = GetComponent<AudioSource>();
@@ -21,6 +24,15 @@ public sealed class QuestionAudioManager : Behaviour
         Listen(MessageKeys.OnSingleAudio, OnSingleAudio);
         Listen(MessageKeys.PositiveAudio, OnPositiveAudio);
         Listen(MessageKeys.NegativeAudio, OnNegativeAudio);
+        Listen(MessageKeys.CORRECTANSWER, OnAnswered);
+    }
+
+    /// <summary>A right answer ends the question: what is left of it is not said, or it would run on over
+    /// the praise ("great job" then "are").</summary>
+    private void OnAnswered(Message message)
+    {
+        foreach (var r in asking) StopCoroutine(r);
+        asking.Clear();
     }
 
     private void OnInstruction(Message message)
@@ -60,7 +72,8 @@ public sealed class QuestionAudioManager : Behaviour
         questionPart3 = p3 == null ? null : Load(p3);
         questionPart4 = null;
         questionPart5 = null;
-        StartCoroutine(playQuestion());
+        asking.RemoveAll(r => r.IsDone);
+        asking.Add(StartCoroutine(playQuestion()));
     }
 
     /// <summary>Plays the parts one after another, each after the length of the one before. The parts are

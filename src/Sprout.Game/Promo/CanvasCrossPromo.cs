@@ -21,6 +21,9 @@ public sealed class CanvasCrossPromo : Behaviour
     /// <summary>How often one picture is asked for in a run before it is given up until the next start.</summary>
     public const int MaxTries = 3;
 
+    /// <summary>The longest app name shown under an icon; a longer one from the feed is cut.</summary>
+    public const int MaxNameLength = 40;
+
     /// <summary>The largest promotion picture accepted, in bytes.</summary>
     public const int MaxPictureBytes = 4 * 1024 * 1024;
 
@@ -127,7 +130,7 @@ public sealed class CanvasCrossPromo : Behaviour
         var req = Runtime.Web.GetText(url);
         yield return req;
         if (req.Error != null || req.Progress < 1f) yield break;
-        if (AdConfigLoader.TryParse(req.Text) is not { } doc || AdConfigLoader.TextForm(doc, "lastNetworkUpdate") is not { } latest) yield break;
+        if (AdConfigLoader.TryParse(req.Text) is not { } doc || AdConfigLoader.Version(doc, "lastNetworkUpdate", Runtime.Log) is not { } latest) yield break;
 
         var settings = Runtime.Storage.Settings;
         // The version setting is shared with the ad document; the cached feed itself says which version it holds.
@@ -137,7 +140,7 @@ public sealed class CanvasCrossPromo : Behaviour
     }
 
     private string? CachedVersion() =>
-        AdConfigLoader.TextForm(AdConfigLoader.TryParse(Runtime.Storage.Files.ReadText(FeedFile)), "lastNetworkUpdate");
+        AdConfigLoader.Version(AdConfigLoader.TryParse(Runtime.Storage.Files.ReadText(FeedFile)), "lastNetworkUpdate");
 
     /// <summary>Reads the feed for this start, from the cache when there is one, else from the web, and
     /// starts the 31 picture routines.</summary>
@@ -156,9 +159,9 @@ public sealed class CanvasCrossPromo : Behaviour
             if (req.Progress < 1f || req.Error != null) yield break;
             body = req.Text;
             // When the version check has cached a feed meanwhile it is the newer one: it is kept.
-            if (AdConfigLoader.TryParse(body) != null && !files.Exists(FeedFile)) files.WriteText(FeedFile, body!);
+            if (AdConfigLoader.Version(AdConfigLoader.TryParse(body), "lastNetworkUpdate") != null && !files.Exists(FeedFile)) files.WriteText(FeedFile, body!);
         }
-        if (AdConfigLoader.TryParse(body) is not { } doc || AdConfigLoader.TextForm(doc, "lastNetworkUpdate") is not { } version) yield break;
+        if (AdConfigLoader.TryParse(body) is not { } doc || AdConfigLoader.Version(doc, "lastNetworkUpdate", Runtime.Log) is not { } version) yield break;
         JsonString = body!;
         jsonVersion = version;
         itemData = doc;
@@ -241,7 +244,7 @@ public sealed class CanvasCrossPromo : Behaviour
             if (UIObj[slot] is not { } texture || ImageOf(slot) is not { } image) continue;
             image.Sprite = new Sprite("promo:" + slot, texture);
             image.Color = Color.White;
-            if (slot >= 8 && slot % 2 == 0 && IconName[(slot - 8) / 2] is { } label) label.Content = AppName[slot] ?? "";
+            if (slot >= 8 && slot % 2 == 0 && IconName[(slot - 8) / 2] is { } label) label.Content = RemoteText.Bound(AppName[slot], MaxNameLength);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
 using Sprout.Game.Presentation;
@@ -19,7 +20,7 @@ public static class GameScreenScene
 
     /// <summary>The mascot the game screen shows, as its controller will choose it.</summary>
     public static int ChosenMascot(Runtime runtime, GameContent content) =>
-        CharacterController1.ChosenIndex(runtime.Storage.Save, content.Mascots.Count);
+        CharacterController1.ChosenIndex(ChildrenList.ChosenStore(runtime).Save, content.Mascots.Count);
 
     /// <summary>What the screen reads when built for a level: its own pieces, the chosen mascot's
     /// pictures, that level's background and what that level's activity reads.</summary>

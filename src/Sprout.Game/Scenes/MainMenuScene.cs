@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
@@ -39,6 +40,7 @@ public static class MainMenuScene
         Label("PlayLabel", canvas.Transform, 960, 185, 500, 90, "Play", 72, Color.White, outline: true);
 
         MainMenuSettings.Build(runtime, menu, canvas);
+        ChildPickerPanel.Build(runtime, canvas);
         var promo = CrossPromoPanel.Build(runtime, canvas.Transform);
 
         // The back key closes what is open, the top-most first; the menu itself stays.

@@ -6,6 +6,8 @@ public sealed class DataStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    private const string Folder = "(a folder)";
+
     [Fact]
     public void Values_keep_their_type_across_a_restart()
     {
@@ -77,6 +79,9 @@ public sealed class DataStoreTests : IDisposable
     [InlineData("settings.json", "")]
     [InlineData("settings.json", "{\"ints\": {\"numberOfSti")]
     [InlineData("save.json", "garbage")]
+    // A folder put where the file belongs is in the way of that file only, and is set aside like it.
+    [InlineData("settings.json", Folder)]
+    [InlineData("save.json", Folder)]
     public void A_damaged_file_gives_way_to_the_previous_copy_which_stays_in_place(string fileName, string damaged)
     {
         var store = _folder.Open();
@@ -84,7 +89,9 @@ public sealed class DataStoreTests : IDisposable
         store.Settings.SetInt("numberOfStickers", 2);
         store.Save.Save("BackgroundMusic", 1);
         store.Save.Save("BackgroundMusic", 0);
-        File.WriteAllText(_folder[fileName], damaged);
+        File.Delete(_folder[fileName]);
+        if (damaged == Folder) Directory.CreateDirectory(Path.Combine(_folder[fileName], "inside"));
+        else File.WriteAllText(_folder[fileName], damaged);
 
         var again = _folder.Open();
 
@@ -92,12 +99,22 @@ public sealed class DataStoreTests : IDisposable
         var (settings, save) = fileName == "settings.json" ? (1, 0) : (2, 1);
         Assert.Equal(settings, again.Settings.GetInt("numberOfStickers"));
         Assert.Equal(save, again.Save.Load("BackgroundMusic"));
-        Assert.Equal(damaged, File.ReadAllText(_folder[fileName + ".damaged-1"]));
+        if (damaged == Folder)
+        {
+            Assert.True(Directory.Exists(Path.Combine(_folder[fileName + ".damaged-1"], "inside")));
+            Assert.Single(_folder.Log.Lines, l => l.Contains($"{fileName} is a folder"));
+        }
+        else Assert.Equal(damaged, File.ReadAllText(_folder[fileName + ".damaged-1"]));
         Assert.Single(_folder.Log.Lines, l => l.Contains($"{fileName} was damaged") && l.Contains("previous copy"));
 
         // Put back at once: a start with no change in between still finds it.
         Assert.Equal(settings, _folder.Open().Settings.GetInt("numberOfStickers"));
         Assert.Equal(save, _folder.Open().Save.Load("BackgroundMusic"));
+        // And the file is written again at the next change.
+        again.Settings.SetInt("numberOfStickers", 3);
+        again.Save.Save("BackgroundMusic", 1);
+        Assert.Equal((3, 1), (_folder.Open().Settings.GetInt("numberOfStickers"), _folder.Open().Save.Load("BackgroundMusic")));
+        Assert.DoesNotContain(_folder.Log.Lines, l => l.Contains("cannot be written"));
     }
 
     [Fact]

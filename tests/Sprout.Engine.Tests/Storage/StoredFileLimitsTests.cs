@@ -23,13 +23,44 @@ public sealed class StoredFileLimitsTests : IDisposable
     [Fact]
     public void A_file_far_larger_than_the_game_writes_is_set_aside_unread()
     {
-        using (var big = File.Create(_folder["save.json"])) big.SetLength(SmallFile.DefaultLimit + 1);
+        using (var big = File.Create(_folder["save.json"])) big.SetLength(DataFolder.DefaultLimit + 1);
 
         var store = _folder.Open();
 
         Assert.False(store.Save.Exists("BackgroundMusic"));
         Assert.True(File.Exists(_folder["save.json.damaged-1"]));
         Assert.Contains(_folder.Log.Lines, l => l.Contains("larger than"));
+    }
+
+    [Fact]
+    public void A_change_that_would_make_the_settings_larger_than_they_are_read_back_is_not_kept()
+    {
+        const int limit = 16 * 1024;
+        var store = new DataStore(_folder.Path, _folder.Log, limit);
+        store.Settings.SetString("jsonversion", "3");
+        var kept = 0;
+        // Each record adds some 60 bytes: the file reaches the limit well before 1,000 of them.
+        for (; kept < 1000; kept++)
+        {
+            store.Settings.Batch(() =>
+            {
+                store.Settings.SetInt("spriteNum" + kept, kept);
+                store.Settings.SetFloat("stickerRefX" + kept, 1.5f);
+            });
+            if (!store.Settings.HasKey("spriteNum" + kept)) break;
+        }
+        Assert.InRange(kept, 10, 999);
+        // The refused change is undone whole, in memory too, and said once.
+        Assert.False(store.Settings.HasKey("stickerRefX" + kept));
+        Assert.Single(_folder.Log.Lines, l => l.Contains("settings.json not written"));
+        // A change that makes the file smaller again is written.
+        store.Settings.DeleteKey("spriteNum0");
+        store.Settings.SetString("jsonversion", "4");
+
+        Assert.True(new FileInfo(_folder["settings.json"]).Length <= limit);
+        var again = new DataStore(_folder.Path, _folder.Log, limit);
+        Assert.Equal((kept - 1, "4", false), (again.Settings.GetInt("spriteNum" + (kept - 1)), again.Settings.GetString("jsonversion"), again.Settings.HasKey("spriteNum0")));
+        Assert.DoesNotContain(_folder.FileNames(), f => f.Contains("damaged"));
     }
 
     [Fact]

@@ -11,10 +11,19 @@ public sealed class WebClientTests
     private WebClient Client(double timeoutSeconds = 5, int maxBytes = WebClient.DefaultMaxBytes) =>
         new(_mainThread, _log, TimeSpan.FromSeconds(timeoutSeconds), maxBytes);
 
+    /// <summary>A proper web site answering <paramref name="path"/> so; answers no proper server would
+    /// send (cut short, stalled, dropped) come from the raw <see cref="LoopbackServer"/>.</summary>
+    private static Sprout.AdDemo.LoopbackSite Site(string path, int status, byte[] body, string contentType = "text/plain")
+    {
+        var site = new Sprout.AdDemo.LoopbackSite();
+        site.SetBytes(path, status, body, contentType);
+        return site;
+    }
+
     [Fact]
     public async Task Text_arrives_only_when_the_main_thread_takes_it()
     {
-        using var server = LoopbackServer.Answering("200 OK", Encoding.UTF8.GetBytes("\uFEFF{\"update\": \"é3\"}"), "application/json; charset=utf-8");
+        using var server = Site("/ads.json", 200, Encoding.UTF8.GetBytes("\uFEFF{\"update\": \"é3\"}"), "application/json; charset=utf-8");
         var runtime = TestRuntime.Create();
         var request = runtime.Web.GetText(server.Url("/ads.json?key=secret"));
 
@@ -34,7 +43,7 @@ public sealed class WebClientTests
     [Fact]
     public async Task A_routine_waiting_for_a_request_resumes_once_it_is_done()
     {
-        using var server = LoopbackServer.Answering("200 OK", "good"u8.ToArray());
+        using var server = Site("/", 200, "good"u8.ToArray());
         var runtime = TestRuntime.Create();
         var holder = new GameObject("Fetcher").AddComponent<Fetcher>();
         holder.Url = server.Url();
@@ -65,11 +74,11 @@ public sealed class WebClientTests
     }
 
     [Theory]
-    [InlineData("404 Not Found", "HTTP 404")]
-    [InlineData("500 Internal Server Error", "HTTP 500")]
-    public async Task A_failing_status_gives_its_number_as_the_error(string status, string error)
+    [InlineData(404, "HTTP 404")]
+    [InlineData(500, "HTTP 500")]
+    public async Task A_failing_status_gives_its_number_as_the_error(int status, string error)
     {
-        using var server = LoopbackServer.Answering(status, "<html>gone</html>"u8.ToArray());
+        using var server = Site("/missing.json", status, "<html>gone</html>"u8.ToArray());
 
         var request = await Client().GetText(server.Url("/missing.json?key=secret")).UntilDone(_mainThread);
 
@@ -138,7 +147,7 @@ public sealed class WebClientTests
     [MemberData(nameof(Pictures))]
     public async Task Pictures_are_judged_by_their_header_and_refused_unless_whole(string what, byte[] png, string? error)
     {
-        using var server = LoopbackServer.Answering("200 OK", png, "image/png");
+        using var server = Site("/image9app2.png", 200, png, "image/png");
 
         var request = await Client().GetTexture(server.Url("/image9app2.png")).UntilDone(_mainThread);
 
@@ -151,7 +160,7 @@ public sealed class WebClientTests
     [Fact]
     public async Task A_body_that_is_not_a_png_is_not_a_picture()
     {
-        using var server = LoopbackServer.Answering("200 OK", "<html>a login page</html>"u8.ToArray());
+        using var server = Site("/", 200, "<html>a login page</html>"u8.ToArray());
 
         var request = await Client().GetTexture(server.Url()).UntilDone(_mainThread);
 
@@ -184,6 +193,26 @@ public sealed class WebClientTests
         _mainThread.Drain();
         Assert.Equal("cancelled", request.Error);
         Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_server_that_drops_the_connection_unanswered_is_asked_once_per_request(bool reset)
+    {
+        using var server = new LoopbackServer((stream, _) =>
+        {
+            var socket = ((System.Net.Sockets.NetworkStream)stream).Socket;
+            if (reset) socket.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            socket.Close();
+            return Task.CompletedTask;
+        });
+
+        var request = await Client().GetText(server.Url("/ads.json")).UntilDone(_mainThread);
+
+        Assert.StartsWith("connection lost: ", request.Error);
+        await Task.Delay(200); // a retry would have arrived by now
+        Assert.Equal(["/ads.json"], server.Requested);
     }
 
     [Fact]

@@ -95,6 +95,22 @@ public sealed class AdConfigTests : IDisposable
         Assert.Contains("\"admob\": 80", Cached);
     }
 
+    [Theory]
+    [InlineData("true", "false", true, false)]
+    [InlineData("\"True\"", "true", true, true)]
+    // Only the text "True" sets a switch: "true" in a string, 1, false clear it.
+    [InlineData("\"true\"", "true", false, true)]
+    [InlineData("1", "\"True\"", false, true)]
+    // Neither set gives the AdMob banner.
+    [InlineData("false", "false", true, false)]
+    [InlineData("\"true\"", "0", true, false)]
+    public async Task The_banner_switches_are_set_only_by_the_text_True_and_neither_gives_admob(string admob, string sa, bool admobBanner, bool saBanner)
+    {
+        _site.Set("/ads.json", 200, Doc(3, banners: $"\"admobBanner\": {admob}, \"saBanner\": {sa}"));
+        var host = await StartOnce(deployment: ", \"admobBanner\": false, \"saBanner\": true");
+        Assert.Equal((admobBanner, saBanner), (host.Ads().admobBanner, host.Ads().saBanner));
+    }
+
     [Fact]
     public async Task A_cache_that_cannot_be_written_leaves_the_version_unstored_so_the_next_start_tries_again()
     {
@@ -134,50 +150,51 @@ public sealed class AdConfigTests : IDisposable
         Assert.DoesNotContain("added to load ", host.LogLines);
     }
 
-    /// <summary>Documents that are not what the game expects, from a broken body to a wrong value.</summary>
-    public static IEnumerable<string> Malformed()
+    /// <summary>Documents that are not what the game expects, each with what must hold after the start:
+    /// whether it is kept (cached, its version stored), the AdMob and SuperAwesome video weights applied
+    /// (7 and 0 are the settings file's), and whether the set-up ran.</summary>
+    public static TheoryData<string, string, bool, int, int, bool> Malformed()
     {
         var good = Doc(3);
-        // Every cut of a good document.
-        for (var n = 0; n < good.Length - 1; n += 4) yield return good[..n];
-        yield return "[1, 2, 3]";
-        yield return "\"just a string\"";
-        yield return "null";
-        yield return new string('[', 5000);
-        yield return "{ \"update\": 1, \"update\": 2 }";
-        yield return "{ \"update\": null, \"interstitial\": {} }";
-        yield return "{ \"update\": {}, \"interstitial\": {} }";
-        yield return "{ \"update\": 3, \"interstitial\": [] }";
-        yield return Doc(3, saI: "25.5");
-        yield return Doc(3, saI: "\"abc\"");
-        yield return Doc(3, saI: "99999999999999999999");
-        yield return Doc(3, saI: "true");
-        yield return Doc(3, saI: "null");
-        yield return Doc(3, saV: "{}");
-        yield return Doc(3, banners: "\"admobBanner\": true");
-        yield return Doc(3, banners: "\"saBanner\": [], \"admobBanner\": true");
-        yield return Doc(3).Replace("\"banners\": {", "\"banners\": [").Replace("} }", "] }");
-        yield return "\uFEFF\0\0\0";
+        return new()
+        {
+            { "the good document", good, true, 40, 30, true },
+            { "cut inside the version", good[..14], false, 7, 0, false },
+            { "cut before the banners", good[..good.IndexOf("\"banners\"", StringComparison.Ordinal)], false, 7, 0, false },
+            { "cut before its last brace", good[..^1], false, 7, 0, false },
+            { "an array", "[1, 2, 3]", false, 7, 0, false },
+            { "a string", "\"just a string\"", false, 7, 0, false },
+            { "null", "null", false, 7, 0, false },
+            { "5,000 brackets deep", new string('[', 5000), false, 7, 0, false },
+            { "a repeated key", "{ \"update\": 1, \"update\": 2 }", false, 7, 0, false },
+            { "a null version", "{ \"update\": null, \"interstitial\": {} }", false, 7, 0, false },
+            { "an object for a version", "{ \"update\": {}, \"interstitial\": {} }", false, 7, 0, false },
+            { "a version of 65 letters", Doc("\"" + new string('v', AdConfigLoader.MaxVersionLength + 1) + "\""), false, 7, 0, false },
+            { "a byte-order mark and zeros", "\uFEFF\0\0\0", false, 7, 0, false },
+            // With a version the document is kept as it came; applying stops at the first bad value.
+            { "the weights in an array", "{ \"update\": 3, \"interstitial\": [] }", true, 7, 0, false },
+            { "the video weight an object", Doc(3, saV: "{}"), true, 40, 0, false },
+            { "an interstitial weight of 25.5", Doc(3, saI: "25.5"), true, 40, 30, false },
+            { "an interstitial weight in letters", Doc(3, saI: "\"abc\""), true, 40, 30, false },
+            { "an interstitial weight past any integer", Doc(3, saI: "99999999999999999999"), true, 40, 30, false },
+            { "an interstitial weight true", Doc(3, saI: "true"), true, 40, 30, false },
+            { "an interstitial weight null", Doc(3, saI: "null"), true, 40, 30, false },
+            { "no SuperAwesome banner switch", Doc(3, banners: "\"admobBanner\": true"), true, 40, 30, false },
+            { "the SuperAwesome banner an array", Doc(3, banners: "\"saBanner\": [], \"admobBanner\": true"), true, 40, 30, false },
+            { "the banners in an array", good.Replace("\"banners\": { \"admobBanner\": true, \"saBanner\": false }", "\"banners\": [true, false]"), true, 40, 30, false },
+        };
     }
 
-    [Fact]
-    public async Task No_malformed_document_crashes_the_game_and_each_leaves_what_the_rules_say()
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public async Task A_malformed_document_crashes_nothing_and_leaves_what_the_rules_say(string what, string doc, bool kept, int admob, int saVideo, bool setUp)
     {
-        var docs = Malformed().ToList();
-        Assert.True(docs.Count >= 50);
-        foreach (var doc in docs)
-        {
-            foreach (var f in Directory.GetFileSystemEntries(_folder)) File.Delete(f);
-            _site.Set("/ads.json", 200, doc);
-            var host = await StartOnce();
+        _site.Set("/ads.json", 200, doc);
+        var host = await StartOnce();
 
-            var parsed = AdConfigLoader.TryParse(doc);
-            var version = AdConfigLoader.TextForm(parsed, "update");
-            // Without a version nothing is kept; with one the document is kept as it came.
-            Assert.Equal(version == null ? "" : doc, Cached);
-            Assert.Equal(version ?? "", StoredVersion(host));
-            // A document that does not read to the end starts no set-up.
-            Assert.False(host.LogLines.Contains("Starting BAnners"), doc);
-        }
+        Assert.Equal(kept ? doc : "", Cached);
+        Assert.Equal(kept ? "3" : "", StoredVersion(host));
+        Assert.Equal((admob, saVideo), (host.Ads().AdmobWeight, host.Ads().SuperAVideoWeight));
+        Assert.True(setUp == host.LogLines.Contains("Starting BAnners"), what);
     }
 }

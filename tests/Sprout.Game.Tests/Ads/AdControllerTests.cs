@@ -153,4 +153,70 @@ public sealed class AdControllerTests
         Assert.Equal([false], host.SentWithKey("OnNetWorkCheck").Select(m => m.Data));
         Assert.Empty(host.Web!.Asked);
     }
+
+    [Fact]
+    public void A_played_superawesome_ad_loads_again_when_shown_and_its_close_leaves_nothing_to_show()
+    {
+        var (host, nets) = Menu();
+        var video = nets.SuperAwesome.Video;
+        var script = host.Find("AdManager")!.GetComponent<SuperAwesomeScript>()!;
+        AdManager.Events.LoadSuperAVideo.Raise();
+        host.Step();
+        Assert.True(script.canShowAds);
+        video.LoadAnswer = null;
+        var loads = video.Loads.Count;
+        var closed = 0;
+        SuperAwesomeScript.Events.AdsClosed.Add(() => closed++);
+
+        AdManager.Events.ShowSuperAVideo.Raise();
+        host.Step();
+        // One load after the play, and one more when the network says the ad is shown.
+        Assert.Equal(loads + 2, video.Loads.Count);
+        Assert.False(script.canShowAds);
+
+        // The reload answers while the ad is still up; the close then leaves nothing loaded.
+        video.Report(script.placementIdVideo, SaEvent.Loaded);
+        host.Step();
+        Assert.True(script.canShowAds);
+        video.Report(script.placementIdVideo, SaEvent.Closed);
+        host.Step();
+        Assert.False(script.canShowAds);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void The_pause_before_asking_a_network_again_starts_over_after_a_load_succeeds()
+    {
+        var (host, nets) = Menu();
+        var video = nets.SuperAwesome.Video;
+        video.LoadAnswer = SaEvent.FailedToLoad;
+        AdManager.Events.LoadSuperAVideo.Raise();
+        host.Run(6.5f); // asked at once, after 2 s and after 4 more
+        Assert.Equal(3, video.Loads.Count);
+        video.LoadAnswer = SaEvent.Loaded;
+        host.Run(8.5f); // the 8 s pause: this one loads
+        Assert.Equal(4, video.Loads.Count);
+
+        video.LoadAnswer = SaEvent.FailedToLoad;
+        AdManager.Events.LoadSuperAVideo.Raise();
+        host.Run(2.2f);
+        Assert.Equal(6, video.Loads.Count);
+    }
+
+    [Fact]
+    public void An_admob_close_clears_the_flag_even_when_the_reload_after_the_show_has_already_answered()
+    {
+        var (host, nets) = Menu();
+        host.Run(1.5f);
+        var admob = host.Find("AdManager")!.GetComponent<AdmobController>()!;
+        Assert.True(admob.admobInterstitualReceived);
+        AdManager.Events.ShowAdmobInterstitual.Raise();
+        host.Run(3.2f);
+        Assert.True(admob.admobInterstitualReceived);
+
+        nets.Admob.Close();
+        host.Step();
+        Assert.False(admob.admobInterstitualReceived);
+        Assert.Contains("OnClose Ads", host.LogLines);
+    }
 }

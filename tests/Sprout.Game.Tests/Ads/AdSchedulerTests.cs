@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using Sprout.Game.Ads;
+using Sprout.Game.Menus;
 using Sprout.Game.Tests.Flow;
 
 namespace Sprout.Game.Tests.Ads;
@@ -216,5 +217,100 @@ public sealed class AdSchedulerTests
         host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
         host.Step();
         Assert.Contains("toads", host.LogLines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ad_closed_clears_the_due_flag_and_brings_the_music_back_only_for_a_child_who_has_it_on(bool musicOn)
+    {
+        var d = AdHost.Board(AdHost.Deployment(admob: 99), out var nets);
+        var host = d.Host;
+        var music = host.Find("MusicManager")!;
+        music.GetComponent<MusicManager>()!.musicStatus = musicOn;
+        var source = music.GetComponent<AudioSource>()!;
+        d.PlayUntilAdHolds();
+        source.Stop();
+
+        var ads = host.Ads();
+        ads.isAdsReady = true;
+        nets!.Admob.Close();
+        host.Step();
+        Assert.False(ads.isAdsReady);
+        Assert.False(source.IsPlaying);
+        host.Run(0.35f);
+        Assert.Equal(musicOn, source.IsPlaying);
+    }
+
+    private static (HeadlessHost host, ScriptedAdNetworks nets) Menu(string deployment)
+    {
+        ScriptedAdNetworks? nets = null;
+        var host = GameBoot.Start(deployment: deployment, beforeFirstScene: r => nets = ScriptedAdNetworks.Install(r));
+        host.RunUntilScene("MainMenu");
+        host.Runtime.Messages.Send(null, "OnNetWorkCheck", true);
+        host.Run(1.5f); // past the preload: AdMob has an ad
+        return (host, nets!);
+    }
+
+    [Fact]
+    public void A_draw_past_every_band_asks_admob_to_show_and_holds_nothing()
+    {
+        var (host, nets) = Menu(AdHost.Deployment());
+        var ads = host.Ads();
+        ads.isAdsReady = true;
+
+        Assert.False(ads.OnCheckAds());
+        Assert.Equal(1, nets.Admob.Shows);
+        Assert.True(ads.isAdsReady);
+    }
+
+    [Fact]
+    public void A_velto_ad_on_screen_keeps_every_other_ad_back_until_it_has_finished()
+    {
+        var (host, nets) = Menu(AdHost.Deployment(admob: 99));
+        var ads = host.Ads();
+        nets.Velto.Start("video");
+        host.Step();
+
+        ads.isAdsReady = true;
+        Assert.False(ads.OnCheckAds());
+        Assert.Equal(0, nets.Admob.Shows);
+
+        nets.Velto.Finish("video", VeltoResult.Finished);
+        host.Step();
+        ads.isAdsReady = true;
+        Assert.True(ads.OnCheckAds());
+        Assert.Equal(1, nets.Admob.Shows);
+    }
+
+    [Fact]
+    public void A_chosen_network_is_the_one_of_the_drawn_band_and_velto_takes_no_part()
+    {
+        // Bands: AdMob 1-30, SuperAwesome interstitial 31-50, video 51-60; Velto's 61-80 and the rest go to AdMob.
+        var (host, _) = Menu(AdHost.Deployment(admob: 30, saInterstitial: 20, saVideo: 10, velto: 20));
+        var raised = new List<string>();
+        AdManager.Events.ShowAdmobInterstitual.Add(() => raised.Add("admob"));
+        AdManager.Events.ShowSuperAInterstitual.Add(() => raised.Add("sa interstitial"));
+        AdManager.Events.ShowSuperAVideo.Add(() => raised.Add("sa video"));
+        var ads = host.Ads();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 300; i++)
+        {
+            raised.Clear();
+            ads.chooseNetwork();
+            var r = ads.randomAd;
+            var expected = r <= 30 ? "admob" : r <= 50 ? "sa interstitial" : r <= 60 ? "sa video" : "admob";
+            // An AdMob show with nothing loaded turns to SuperAwesome by itself; the SuperAwesome shows do not.
+            if (expected == "admob") Assert.Contains("admob", raised);
+            else Assert.Equal([expected], raised);
+            seen.Add(expected + (r > 60 ? " (past the bands)" : ""));
+            host.Step();
+        }
+        Assert.Equal(4, seen.Count);
+
+        ads.IsNetworkAvail = false;
+        raised.Clear();
+        ads.chooseNetwork();
+        Assert.Empty(raised);
     }
 }

@@ -7,12 +7,13 @@ namespace Sprout.Game.Tests.Flow;
 internal static class GameBoot
 {
     public static HeadlessHost Start(int seed = 1, string? dataFolder = null, string? deployment = null,
-        Action<Runtime>? beforeFirstScene = null, TimeSpan? webTimeout = null, bool realWeb = false, string? resources = null)
+        Action<Runtime>? beforeFirstScene = null, TimeSpan? webTimeout = null, bool realWeb = false, string? documentsFolder = null,
+        string? resources = null)
     {
         var host = new HeadlessHost(new RuntimeServices
         {
             ResourceRoot = resources ?? AssetPaths.ResourcesFolder(),
-            Platform = new RecordingPlatform { DataFolder = dataFolder },
+            Platform = new RecordingPlatform { DataFolder = dataFolder, DocumentsFolder = documentsFolder },
             Deployment = deployment == null ? DeploymentSettings.Empty : DeploymentSettings.FromJson(deployment),
             WebTimeout = webTimeout ?? TimeSpan.FromSeconds(10),
             WebTransport = realWeb ? new HttpWebTransport(webTimeout ?? TimeSpan.FromSeconds(10)) : null,

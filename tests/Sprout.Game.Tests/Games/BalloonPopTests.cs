@@ -43,22 +43,26 @@ public sealed class BalloonPopTests
         var host = d.Host;
         var asked = ((string[])host.SentWithKey("AudioInstruction").Single().Data!)[1];
         Assert.Equal(d.Game.AskedWord, asked);
+        Assert.Empty(host.SentWithKey("QuestionAudio"));
+        var dealt = host.SentWithKey("BalloonGame").Single().Time;
+        host.RunUntil(() => host.SentWithKey("QuestionAudio").Any());
         var question = host.SentWithKey("QuestionAudio").Single();
         Assert.Equal(["BalloonGame", asked], (string[])question.Data!);
-        Assert.Equal(2f, question.Delay);
-        host.Run(5.2f);
+        Assert.Equal(2f, question.Time - dealt, 1);
+        host.Run(3.2f);
         var authored = d.Layout();
         Assert.Equal(BalloonBoard.Places.Select(p => new Vector3(p / 100f, 0)), authored.Select(a => a.position with { Z = 0 }), new Near());
         Assert.Equal(["pop-balloon", "pop-balloon-with-the-word", asked],
             host.Audio.Played.Where(p => p.Source == "QuestionAudioManager").Select(p => p.Clip));
 
         var at = host.Sent.Count;
-        d.Tap(4);
+        var right = Array.IndexOf(d.Labels, asked);
+        var wrong = (right + 1) % 5;
+        d.Tap(wrong);
         Assert.Equal(["WRONGANSWER", "AUDIOFXWRONG", "NegativeAudio"], d.Keys(at));
-        Assert.False(d.Game.balloons[4].ActiveSelf);
+        Assert.False(d.Game.balloons[wrong].ActiveSelf);
 
         at = host.Sent.Count;
-        var right = d.RightBalloon;
         d.Tap(right);
         Assert.Equal(["CORRECTANSWER", "AUDIOFXCORRECT", "OnParticle", "PositiveAudio", "QUESTIONOVER", "GameDecider"], d.Keys(at));
         Assert.Equal(d.Game.balloons[right].Transform.Position, host.Sent[at + 2].Data);
@@ -77,24 +81,27 @@ public sealed class BalloonPopTests
     }
 
     [Fact]
-    public void Every_question_shows_five_different_words_never_the_last_of_the_list_and_never_asks_balloon_4()
+    public void Every_question_shows_five_different_words_never_the_last_of_the_list_and_asks_any_balloon_evenly()
     {
         var d = BalloonDriver.Start();
-        var asked = new HashSet<int>();
-        for (var i = 0; i < 300; i++)
+        var asked = new int[5];
+        for (var i = 0; i < 1000; i++)
         {
             Assert.Equal(5, d.Labels.Distinct().Count());
             Assert.DoesNotContain("warm", d.Labels);
             Assert.All(d.Labels, w => Assert.Contains(w, d.Game.listWords));
-            Assert.Equal(d.Game.AskedWord, d.Labels[d.Game.AskedBalloon]);
-            asked.Add(d.Game.AskedBalloon);
+            // The asked word as the voice will say it, found on the balloons' labels.
+            d.Host.Run(2.05f);
+            var word = ((string[])d.Host.SentWithKey("QuestionAudio").Last().Data!)[1];
+            asked[Array.IndexOf(d.Labels, word)]++;
             d.Host.Runtime.Messages.Send(null, "BalloonGame", 1);
         }
-        Assert.Equal([0, 1, 2, 3], asked.Order());
+        // A fifth of a thousand each, give or take what chance allows.
+        Assert.All(asked, n => Assert.InRange(n, 150, 250));
     }
 
     [Fact]
-    public void A_second_tap_on_the_answered_balloon_is_wrong_and_hides_it_while_replay_still_speaks_at_once()
+    public void A_second_tap_on_the_answered_balloon_does_nothing_while_replay_still_speaks_at_once()
     {
         var d = BalloonDriver.Start();
         var host = d.Host;
@@ -102,15 +109,60 @@ public sealed class BalloonPopTests
         var right = d.RightBalloon;
         d.Tap(right);
         var at = host.Sent.Count;
+        host.Run(0.3f);
         d.Tap(right);
-        Assert.Equal(["WRONGANSWER", "AUDIOFXWRONG", "NegativeAudio"], d.Keys(at));
-        Assert.All(d.Game.balloons, b => Assert.False(b.ActiveSelf));
+        Assert.DoesNotContain(d.Keys(at), k => k is "WRONGANSWER" or "AUDIOFXWRONG" or "NegativeAudio" or "CORRECTANSWER");
+        Assert.Equal([right], Enumerable.Range(0, 5).Where(k => d.Game.balloons[k].ActiveSelf));
 
         at = host.Sent.Count;
         host.Touch("BalloonReplay");
         var replay = host.Sent[at];
         Assert.Equal(("QuestionAudio", 0f), (replay.Key, replay.Delay));
         Assert.Equal(["BalloonGame", d.Game.AskedWord], (string[])replay.Data!);
+        host.Run(2f);
+        Assert.Single(host.SentWithKey("QUESTIONOVER"));
+    }
+
+    /// <summary>An ad that closes early in a question brings the next one: the question asked is the new
+    /// one's only, never the old word, which is on no balloon now.</summary>
+    [Fact]
+    public void A_question_cut_short_by_a_new_one_never_speaks_its_word_over_the_new_balloons()
+    {
+        var d = BalloonDriver.Start();
+        var host = d.Host;
+        var old = d.Game.AskedWord;
+        host.Run(0.5f);
+        host.Runtime.Messages.Send(null, "GameDecider", 1, 0.01f);
+        host.RunUntil(() => d.Questions == 2);
+        host.Run(4f);
+        var asked = host.SentWithKey("QuestionAudio").Select(m => ((string[])m.Data!)[1]).ToList();
+        Assert.Equal([d.Game.AskedWord], asked);
+        Assert.Contains(d.Game.AskedWord, d.Labels);
+        if (!d.Labels.Contains(old))
+            Assert.DoesNotContain(host.Audio.Played, p => p.Clip == old);
+    }
+
+    /// <summary>A balloon pressed while it flies out and let go a moment later, the balloon gone on from
+    /// under the finger, takes the tap: the right one is right, a wrong one is wrong and goes.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_balloon_pressed_in_its_flight_is_tapped_when_the_finger_comes_up_without_sliding(bool right)
+    {
+        var d = BalloonDriver.Start();
+        var host = d.Host;
+        host.Run(2.05f);
+        var asked = Array.IndexOf(d.Labels, ((string[])host.SentWithKey("QuestionAudio").Last().Data!)[1]);
+        // Balloon 4 sets off 2 s in, balloon 3 at 1.5 s: at 2.05 s both are low and small, rising fast.
+        var balloon = right ? asked : (asked + 1) % 5;
+        var at = host.Sent.Count;
+        var finger = host.CentreOnScreen(d.Game.balloons[balloon]);
+        host.Press(finger);
+        host.Run(0.2f);
+        host.Release(finger);
+        Assert.Equal(right ? ["CORRECTANSWER", "AUDIOFXCORRECT", "OnParticle", "PositiveAudio", "QUESTIONOVER", "GameDecider"]
+            : ["WRONGANSWER", "AUDIOFXWRONG", "NegativeAudio"], d.Keys(at));
+        Assert.Equal(right, d.Game.balloons[balloon].ActiveSelf);
     }
 
     public enum Moment { QuickAnswer, EarlyInFlight, DuringPraise }

@@ -78,7 +78,8 @@ public sealed class BingoTests
         var logBefore = host.LogLines.Count;
         var asked = new List<string>();
         var taps = 0;
-        while (!host.SentWithKey("FlashCard").Any())
+        // A bingo comes by the 21st right answer at the latest: a card holds at most 20 daubs without a line.
+        for (var tries = 0; tries < 21 && !host.SentWithKey("FlashCard").Any(); tries++)
         {
             asked.Add(d.AskedWord);
             var cell = d.CellOf(d.AskedWord);
@@ -131,6 +132,34 @@ public sealed class BingoTests
             d.AnswerRight();
         }
         Assert.Equal("40", game.scoreText.Content);
+    }
+
+    /// <summary>A quick child taps each word while "find the word" is still being said: the word it was
+    /// about to name is never said over the praise, nor after the bingo's cheer.</summary>
+    [Fact]
+    public void A_child_who_answers_before_the_word_is_said_hears_the_praise_and_never_the_rest_of_the_question()
+    {
+        var d = BingoDriver.Start();
+        var host = d.Host;
+        host.Run(3f);
+        d.AskInOrder(0, 1, 2, 3, 4);
+        var from = host.Audio.Played.Count;
+        d.Game.replayBtn();
+        var opening = host.Runtime.Resources.LoadAudio("audio/questions/find-the-word")!.Length;
+        var words = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Run(opening / 2);
+            words.Add(d.AskedWord);
+            d.Tap(d.CellOf(d.AskedWord));
+            host.Run(i < 4 ? 2.1f : 1.5f);
+        }
+        Assert.Single(host.SentWithKey("FlashCard"));
+        var heard = host.Audio.Played.Skip(from).Where(p => p.Source == "QuestionAudioManager")
+            .Select(p => p.Clip.StartsWith("positive-", StringComparison.Ordinal) ? "praise" : p.Clip).ToList();
+        Assert.DoesNotContain(heard, words.Contains);
+        Assert.Equal("bingo", heard[^1]);
+        Assert.Equal(4, heard.Count(c => c == "praise"));
     }
 
     public static TheoryData<int[], int[]> LineOrders => new()
@@ -212,7 +241,8 @@ public sealed class BingoTests
         // What the old card left running (its pause, the decider after its bingo) comes and goes.
         host.Run(2.1f);
         var cards = d.Cards;
-        while (!host.SentWithKey("FlashCard").Any()) d.AnswerRight();
+        for (var i = 0; i < 21 && !host.SentWithKey("FlashCard").Any(); i++) d.AnswerRight();
+        Assert.Single(host.SentWithKey("FlashCard"));
         // The bingo's own decider deals the next card.
         Assert.Equal(cards + 1, d.Cards);
     }

@@ -26,15 +26,37 @@ internal sealed class ColorDriver(HeadlessHost host)
     /// <summary>The picture names on the four buttons ("kite-red@2x").</summary>
     public string?[] Pictures => Game.btn.Select(b => b.GetComponent<Image>()!.Sprite?.Name).ToArray();
 
-    /// <summary>The button whose picture is painted in the asked colour, found from the picture alone.</summary>
+    /// <summary>The colours as the question writes them, and the name of each one's pictures and clip.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ColourKeys = new Dictionary<string, string>
+    {
+        ["Green"] = "green", ["Orange"] = "orager", ["Pink"] = "pink", ["Purple"] = "purple", ["Red"] = "red",
+        ["Yellow"] = "yellow", ["Blue"] = "blue", ["Black"] = "black", ["Gray"] = "gray", ["Brown"] = "brown",
+    };
+
+    /// <summary>The written question's colour and object ("Touch the Red Kite": Red, Kite).</summary>
+    public (string colour, string thing) Asked
+    {
+        get
+        {
+            var words = Game.questionText!.Content.Split(' ');
+            Assert.True(words is ["Touch", "the", _, _], $"the question reads '{Game.questionText.Content}'");
+            return (words[2], words[3]);
+        }
+    }
+
+    /// <summary>The button whose picture is painted in the colour the question names, found from the
+    /// screen alone.</summary>
     public int RightPicture
     {
         get
         {
-            var key = Game.colorString[Game.selectColor[Game.answerNum]];
+            var key = ColourKeys[Asked.colour];
             return Array.FindIndex(Pictures, p => p != null && p.EndsWith("-" + key + "@2x", StringComparison.Ordinal));
         }
     }
+
+    /// <summary>The object the pictures show, by their names.</summary>
+    public string ThingShown => Pictures.First(p => p != null)![..Pictures.First(p => p != null)!.IndexOf('-')];
 
     public void Tap(int picture) => Host.Touch("ColorPicture" + picture);
 
@@ -55,21 +77,16 @@ public sealed class ColorGameTests
         for (var q = 0; q < 10; q++)
         {
             var question = host.SentWithKey("QuestionAudio").Last();
-            var words = (string[])question.Data!;
             Assert.Equal(1f, question.Delay);
-            Assert.Equal(d.Game.SpokenQuestion, words);
-            var shownColour = d.Game.colorName[d.Game.selectColor[d.Game.answerNum]];
-            Assert.Equal($"Touch the {shownColour} {words[2]}", d.Game.questionText!.Content);
-            // One object in four different colours, never the yoyo, the asked one never on the fourth button.
+            // One object in four different colours, the one the question names, and one of them the asked colour.
             var objects = d.Pictures.Select(p => p![..p!.IndexOf('-')]).Distinct().ToList();
-            Assert.Equal([d.Game.objectString[d.Game.ObjectShown]], objects);
-            Assert.NotEqual("yoyo", objects[0]);
+            Assert.Equal([d.Asked.thing.ToLowerInvariant()], objects);
             Assert.Equal(4, d.Pictures.Distinct().Count());
-            Assert.InRange(d.RightPicture, 0, 2);
+            Assert.NotEqual(-1, d.RightPicture);
 
-            // The question, then the colour, then the object, each after the one before.
+            // The question, then the colour the text names, then the object shown, each after the one before.
             host.Run(2.6f);
-            Assert.Equal(["touch-the1", words[1].ToLowerInvariant(), words[2].ToLowerInvariant()],
+            Assert.Equal(["touch-the1", ColorDriver.ColourKeys[d.Asked.colour], d.ThingShown],
                 host.Audio.Played.Where(p => p.Source == "QuestionAudioManager").TakeLast(3).Select(p => p.Clip));
 
             var at = host.Sent.Count;
@@ -101,6 +118,29 @@ public sealed class ColorGameTests
         }
         Assert.Equal(10, host.SentWithKey("QUESTIONOVER").Count());
         Assert.Equal(11, host.LogLines.Count(l => l == "not to ads"));
+    }
+
+    /// <summary>Many questions in a row: never the yoyo, every other object and every colour comes up, and
+    /// the asked colour is on each of the four pictures about as often.</summary>
+    [Fact]
+    public void The_asked_colour_is_on_any_picture_evenly_and_every_colour_and_object_but_the_yoyo_comes_up()
+    {
+        var d = ColorDriver.Start(seed: 9);
+        var host = d.Host;
+        var places = new int[4];
+        var colours = new HashSet<string>();
+        var things = new HashSet<string>();
+        for (var q = 0; q < 1000; q++)
+        {
+            places[d.RightPicture]++;
+            colours.UnionWith(d.Pictures.Select(p => p![(p!.IndexOf('-') + 1)..^3]));
+            things.Add(d.ThingShown);
+            host.Runtime.Messages.Send(null, "ColorGame", 1);
+        }
+        Assert.All(places, n => Assert.InRange(n, 200, 300));
+        Assert.Equal(ColorDriver.ColourKeys.Values.Order(), colours.Order());
+        Assert.Equal(17, things.Count);
+        Assert.DoesNotContain("yoyo", things);
     }
 
     [Fact]
@@ -184,13 +224,18 @@ public sealed class ColorGameTests
         Assert.Equal(overs + 1, host.SentWithKey("QUESTIONOVER").Count());
     }
 
-    [Fact]
-    public void With_only_the_ball_in_five_colours_every_question_is_the_ball_in_four_of_them()
+    /// <summary>An installation that lacks pictures: every question is set up at once (the game never waits
+    /// for pictures that are not there) from the object with the most colours, on as many pictures as it
+    /// has, up to four, and what is missing is logged once. Without any picture the board stays empty.</summary>
+    [Theory]
+    [InlineData(new[] { "green", "red", "blue", "pink", "brown" }, 4)]
+    [InlineData(new[] { "orager", "gray" }, 2)]
+    [InlineData(new string[0], 0)]
+    public void With_pictures_missing_each_question_shows_the_ball_in_the_colours_there_are(string[] colours, int shownCount)
     {
         var root = Directory.CreateTempSubdirectory("sprout-colors-").FullName;
         try
         {
-            var colours = new[] { "green", "red", "blue", "pink", "brown" };
             var folder = Directory.CreateDirectory(Path.Combine(root, "Images", "Colors")).FullName;
             foreach (var c in colours)
                 File.Copy(Path.Combine(AssetPaths.ResourcesFolder(), "Images", "Colors", $"ball-{c}@2x.png"), Path.Combine(folder, $"ball-{c}@2x.png"));
@@ -200,23 +245,42 @@ public sealed class ColorGameTests
             host.Runtime.Scenes.Register(new SceneDefinition("Colors", _ =>
             {
                 game = new GameObject("GameManager").AddComponent<ColorGame>();
+                game.questionText = new GameObject("ColorQuestion").AddComponent<Text>();
                 for (var i = 0; i < 4; i++)
                 {
                     game.btn[i] = new GameObject("ColorPicture" + i);
                     game.btn[i].AddComponent<Image>();
+                    var n = i;
+                    game.btn[i].AddComponent<Button>().AddListener(() => game.checkAnswer(n));
                 }
             }));
             host.Runtime.Scenes.Activate("Colors");
             host.Step();
-            for (var q = 0; q < 20; q++)
+            var d = new ColorDriver(host);
+            for (var q = 0; q < 10; q++)
             {
                 host.Runtime.Messages.Send(null, "ColorGame", 1);
                 host.Step();
-                var shown = game.btn.Select(b => b.GetComponent<Image>()!.Sprite!.Name).ToList();
+                var shown = Enumerable.Range(0, 4).Where(i => game.btn[i].ActiveSelf).Select(i => d.Pictures[i]!).ToList();
+                Assert.Equal(shownCount, shown.Count);
+                Assert.Equal(shownCount, shown.Distinct().Count());
                 Assert.All(shown, s => Assert.StartsWith("ball-", s));
-                Assert.Equal(4, shown.Distinct().Count());
                 Assert.All(shown, s => Assert.Contains(s[5..^3], colours));
+                if (shownCount == 0)
+                {
+                    Assert.Equal("", game.questionText!.Content);
+                    continue;
+                }
+                Assert.Equal("Ball", d.Asked.thing);
+                Assert.True(game.btn[d.RightPicture].ActiveSelf);
+                var at = host.Sent.Count;
+                game.btn[d.RightPicture].GetComponent<Button>()!.Click();
+                Assert.Contains("CORRECTANSWER", d.Keys(at));
             }
+            var warning = Assert.Single(host.LogLines, l => l.StartsWith("warning: colour game:", StringComparison.Ordinal));
+            Assert.Contains("kite in every colour", warning);
+            Assert.Contains(colours.Length == 0 ? "ball in every colour" : "purple", warning);
+            if (shownCount == 0) Assert.Empty(host.SentWithKey("QuestionAudio"));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -45,6 +45,13 @@ internal sealed class BirdsDriver(HeadlessHost host)
 
 public sealed class JumbledLettersTests
 {
+    /// <summary>The word that goes with each letter, a to z.</summary>
+    private static readonly string[] Words =
+    [
+        "apple", "boat", "cat", "drum", "elephant", "fish", "guitar", "horse", "ice cream", "jar", "kite", "lion", "milk",
+        "note", "orange", "penguin", "queen", "rooster", "snake", "tiger", "umbrella", "violin", "whale", "xray", "yoyo", "zipper",
+    ];
+
     [Fact]
     public void A_child_watches_the_birds_land_taps_wrong_birds_then_the_right_one_and_sees_and_hears_the_reward()
     {
@@ -61,7 +68,7 @@ public sealed class JumbledLettersTests
             Assert.Equal(letter, d.Signs[d.Game.AskedBird]);
             asked.Add(letter);
             Assert.Equal(letter, d.Game.sampleLetter!.Sprite!.Name);
-            Assert.Equal(d.Game.imageName[letter[0] - 'a'], d.Game.sampleNameText!.Content);
+            Assert.Equal(Words[letter[0] - 'a'], d.Game.sampleNameText!.Content);
             Assert.Equal(new Vector3(0, 0, 1), d.PanelScale);
 
             host.Run(0.5f);
@@ -99,7 +106,7 @@ public sealed class JumbledLettersTests
 
             host.RunUntil(() => host.Sent.Skip(at).Any(m => m.Key == "GameDecider"));
             var ends = host.Sent.Skip(at).Where(m => m.Key is "OnSingleAudio" or "GameDecider" or "QUESTIONOVER").ToList();
-            Assert.Equal([("OnSingleAudio", (object)("letters/" + letter), 0f), ("OnSingleAudio", "objects/" + d.Game.imageName[letter[0] - 'a'].Replace(" ", ""), 0f),
+            Assert.Equal([("OnSingleAudio", (object)("letters/" + letter), 0f), ("OnSingleAudio", "objects/" + Words[letter[0] - 'a'].Replace(" ", ""), 0f),
                 ("GameDecider", 1, 2f), ("QUESTIONOVER", 1.0f, 2f)], ends.Select(m => (m.Key, m.Data!, m.Delay)));
             Assert.Equal(2f, ends[0].Time - tapped, 0.05f);
             Assert.Equal(4f, ends[1].Time - tapped, 0.05f);
@@ -110,6 +117,44 @@ public sealed class JumbledLettersTests
         }
         Assert.True(asked.Count > 1, "every question asked the same letter");
         Assert.Equal(6, host.SentWithKey("QUESTIONOVER").Count());
+    }
+
+    [Fact]
+    public void Every_letter_from_a_to_y_is_asked_and_never_z()
+    {
+        var d = BirdsDriver.Start(seed: 2);
+        var asked = new HashSet<char>();
+        for (var q = 0; q < 1000; q++)
+        {
+            asked.Add(((string[])d.Host.SentWithKey("QuestionAudio").Last().Data!)[1].Single());
+            d.Host.Runtime.Messages.Send(null, "JumbledLetters", 1);
+            d.Host.Step();
+        }
+        Assert.Equal(Enumerable.Range('a', 25).Select(c => (char)c), asked.Order());
+    }
+
+    [Fact]
+    public void The_replay_button_names_the_letter_of_the_bird_that_is_right()
+    {
+        var d = BirdsDriver.Start(seed: 6);
+        var host = d.Host;
+        var letters = new HashSet<string>();
+        for (var q = 0; q < 5; q++)
+        {
+            host.Run(3.6f);
+            var at = host.Sent.Count;
+            host.Touch("LettersReplay");
+            var replay = host.Sent.Skip(at).Single(m => m.Key == "QuestionAudio");
+            Assert.Equal(0f, replay.Delay);
+            var letter = ((string[])replay.Data!)[1];
+            letters.Add(letter);
+            host.Run(2f);
+            Assert.Equal(["find-the-letter", letter], host.Audio.Played.TakeLast(2).Select(p => p.Clip));
+            d.Tap(Array.IndexOf(d.Signs, letter));
+            Assert.Single(host.Sent.Skip(at), m => m.Key == "CORRECTANSWER");
+            host.RunUntil(() => d.Questions == q + 2);
+        }
+        Assert.True(letters.Count > 1, "every replay named the same letter");
     }
 
     [Fact]
@@ -131,6 +176,32 @@ public sealed class JumbledLettersTests
         host.Run(4.1f);
         Assert.Equal(["letters/i", "objects/icecream"], d.Reward(at));
         Assert.Equal("icecream", host.Audio.Played.Last().Clip);
+    }
+
+    /// <summary>A child presses the asked bird where it is while it flies in and lifts the finger a moment
+    /// later, the bird gone on from under it: that is a tap on the bird. A finger that slides away first
+    /// has not tapped it.</summary>
+    [Theory]
+    [InlineData(0.2f, 0f, true)]
+    [InlineData(0.4f, 0f, true)]
+    [InlineData(0.6f, 0f, true)]
+    [InlineData(0.2f, 60f, false)]
+    public void A_bird_pressed_in_its_flight_is_tapped_when_the_finger_comes_up_without_sliding(float intoFlight, float slide, bool tapped)
+    {
+        var d = BirdsDriver.Start();
+        var host = d.Host;
+        var right = d.RightBird;
+        var bird = d.Game.birdsObjects[right];
+        // Bird i sets off a tenth of a second after bird i - 1.
+        host.Run(right * 0.1f + intoFlight);
+        var at = host.Sent.Count;
+        var finger = host.CentreOnScreen(bird);
+        host.Press(finger);
+        host.Run(0.15f);
+        Assert.True(Vector2.Distance(finger, host.CentreOnScreen(bird)) > 5, "the bird has not moved on");
+        if (slide > 0) host.Move(finger + new Vector2(slide, 0));
+        host.Release(finger + new Vector2(slide, 0));
+        Assert.Equal(tapped ? ["PositiveAudio", "CORRECTANSWER", "AUDIOFXCORRECT", "OnParticle"] : [], d.Keys(at).Where(k => k != "QuestionAudio"));
     }
 
     public enum Moment { DuringTheFlyIn, WhileABirdFliesAway, WhileThePanelGrows, WhileTheRewardSpeaks }

@@ -7,7 +7,12 @@ namespace Sprout.Game.Tests.Games;
 /// <summary>A child with the sight-word deck: arrows to browse, the play button to hear the word.</summary>
 internal sealed class SightCardsDriver(HeadlessHost host, FixedClock clock)
 {
-    public const float Rest = 9.6f, Step = 96f;
+    /// <summary>Where the card in front rests and how far a slide takes a card: the middle and the width of
+    /// the deck's window as laid out on the screen (the window is one card wide).</summary>
+    public float Rest => Window.min.X + Window.size.X / 2;
+    public float Step => Window.size.X;
+
+    private (System.Numerics.Vector2 min, System.Numerics.Vector2 size) Window => Host.Find("SightDeck")!.GetComponent<RectTransform>()!.WorldRect;
 
     public HeadlessHost Host { get; } = host;
     public FixedClock Clock { get; } = clock;
@@ -86,6 +91,35 @@ public sealed class SightWordCardsTests
         }
         Assert.Equal(d.LayoutAt(0), d.Xs, new Near());
         Assert.Equal((false, true), (d.Shown("SightLeft"), d.Shown("SightRight")));
+    }
+
+    /// <summary>Through a slide the child sees both cards in the deck's window, one card wide: the card in
+    /// front going out at one side, the next one coming in at the other, and nothing else.</summary>
+    [Theory]
+    [InlineData("SightRight", 1)]
+    [InlineData("SightLeft", -1)]
+    public void Mid_slide_the_old_card_and_the_new_one_share_the_window(string arrow, int way)
+    {
+        var d = SightCardsDriver.Start();
+        var host = d.Host;
+        if (way < 0)
+        {
+            host.Touch("SightRight");
+            host.Run(0.35f);
+        }
+        var from = d.Game.Current;
+        host.Touch(arrow);
+        // A twentieth, a sixth and two thirds of a second into the slide's 0.3 s.
+        foreach (var wait in new[] { 0.05f, 0.12f, 0.08f })
+        {
+            host.Run(wait);
+            var (oldX, newX) = (d.Xs[from], d.Xs[from + way]);
+            // Each overlaps the window, on its own side of the middle, the two side by side.
+            Assert.InRange(oldX, way > 0 ? d.Rest - d.Step : d.Rest, way > 0 ? d.Rest : d.Rest + d.Step);
+            Assert.Equal(d.Step, MathF.Abs(newX - oldX), 3);
+            Assert.All(Enumerable.Range(0, d.Xs.Length).Where(i => i != from && i != from + way),
+                i => Assert.True(MathF.Abs(d.Xs[i] - d.Rest) >= d.Step - 1e-3f, $"card {i} shows in the window"));
+        }
     }
 
     [Fact]

@@ -50,4 +50,23 @@ public class MenuSettingsFileTests
         Assert.True(runtime.OpenLink("https://sprout.example/"));
         Assert.Single(runtime.Log.Lines, l => l.Contains("link refused: 'file:///etc/passwd'"));
     }
+
+    [Fact]
+    public void A_web_page_that_no_program_opens_is_said_as_such()
+    {
+        var runtime = new Runtime(new RuntimeServices { Platform = new NoOpener() });
+        Assert.False(runtime.OpenLink("https://sprout.example/"));
+        Assert.Equal(["warning: link not opened: no program on this computer opened 'https://sprout.example/'"], runtime.Log.Lines);
+    }
+
+    /// <summary>A computer with nothing installed to open links with.</summary>
+    private sealed class NoOpener : IPlatform
+    {
+        public string ProductName => "Sprout";
+        public string Version => "1.0.0";
+        public string PlatformId => "Android";
+        public string? DataFolder => null;
+        public bool OpenUrl(string url) => false;
+        public void CollectGarbage() { }
+    }
 }

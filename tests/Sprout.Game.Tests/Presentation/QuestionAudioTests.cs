@@ -90,6 +90,27 @@ public sealed class QuestionAudioTests
         Assert.InRange(second.Time - start, first, first + host.FrameTime);
     }
 
+    /// <summary>A right answer ends the question: the clips not yet started are dropped, the praise plays
+    /// alone, and the next question is spoken whole. A wrong answer leaves the question running.</summary>
+    [Theory]
+    [InlineData("CORRECTANSWER", new[] { "touch-the1", "positive" })]
+    [InlineData("WRONGANSWER", new[] { "touch-the1", "negative", "red", "ball" })]
+    public void A_right_answer_drops_the_rest_of_the_question(string answer, string[] heard)
+    {
+        var p = new PresentationHost();
+        var host = p.Host;
+        p.Send("QuestionAudio", new[] { "ColorGame", "Red", "Ball" });
+        host.Run(0.2f);
+        p.Send(answer, 1);
+        p.Send(answer == "CORRECTANSWER" ? "PositiveAudio" : "NegativeAudio", 1);
+        host.Run(6);
+        Assert.Equal(heard, p.Played(Voice).Select(c => c.Split('-')[0] is "positive" or "negative" ? c.Split('-')[0] : c));
+
+        p.Send("QuestionAudio", new[] { "BingoGame", "the" });
+        host.Run(4);
+        Assert.Equal(["find-the-word", "the"], p.Played(Voice).TakeLast(2));
+    }
+
     [Fact]
     public void Flash_cards_and_single_clips_play_the_named_clip_and_an_unknown_card_silences_the_voice()
     {

@@ -68,6 +68,19 @@ public sealed class CrossPromoPanelTests
     }
 
     [Fact]
+    public void An_app_name_of_a_book_from_the_feed_is_cut_before_it_is_laid_out()
+    {
+        var (host, promo) = Panel();
+        Load(promo);
+        promo.AppName[8] = new string('n', 200_000);
+        host.Step();
+        host.Touch("btnReady");
+        host.Step();
+        Assert.Equal(new string('n', CanvasCrossPromo.MaxNameLength - 1) + "…", promo.IconName[0]!.Content);
+        Assert.Equal("app of slot 10", promo.IconName[1]!.Content);
+    }
+
+    [Fact]
     public void A_panel_opened_before_the_feed_is_complete_is_empty_and_fills_the_frame_after_ready()
     {
         var (host, promo) = Panel();

@@ -38,6 +38,8 @@ internal static class BalloonBoard
             var balloon = k;
             var button = PictureButton("Balloon" + k, sky, Places[k].X, Places[k].Y, BalloonWidth, BalloonHeight,
                 res.LoadSprite(ColorPath(colors[k % colors.Count])), () => game.pickAnswer(balloon));
+            // A balloon is still flying out when the child taps it.
+            button.Moving = true;
             game.balloons.Add(button.GameObject);
             // On the round of the balloon, above its string.
             game.balloonsText.Add(Label("BalloonWord" + k, button.Transform, 0, 70, 280, 110, "", 72, Color.White, outline: true));

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.BalloonPop;
 
@@ -27,6 +28,9 @@ public sealed class BalloonGame : Behaviour
     private int ranPick;
     private bool startBool;
     private bool doneGame;
+    // The question spoken two seconds into a question; a new question stops it, so a question cut short
+    // (an ad closing brings the next one) never names a word that is on no balloon.
+    private Routine? askLater;
 
     /// <summary>The word asked for in this question.</summary>
     public string AskedWord => pickWords[ranPick];
@@ -59,15 +63,23 @@ public sealed class BalloonGame : Behaviour
             balloon.DOMove(tempPos[k], 3f).SetDelay(k * 0.5f);
             balloonsText[k].Content = pickWords[k];
         }
-        // The last balloon always carries a word that is not asked.
-        ranPick = Runtime.Random.Range(0, balloons.Count - 1);
+        // Any balloon may carry the asked word, so its place tells the child nothing.
+        ranPick = Runtime.Random.Range(0, balloons.Count);
         var question = new[] { "BalloonGame", pickWords[ranPick] };
         if (!startBool)
         {
             startBool = true;
             Runtime.Messages.Send(this, MessageKeys.AudioInstruction, question);
         }
-        Runtime.Messages.Send(this, MessageKeys.QuestionAudio, question, 2f);
+        StopCoroutine(askLater);
+        askLater = StartCoroutine(AskAfter(2f, question));
+    }
+
+    private IEnumerator<object?> AskAfter(float seconds, string[] question)
+    {
+        yield return new WaitForSeconds(seconds);
+        askLater = null;
+        Runtime.Messages.Send(this, MessageKeys.QuestionAudio, question);
     }
 
     /// <summary>Five different words; the draw excludes its upper bound, so the last word of the list never
@@ -84,9 +96,13 @@ public sealed class BalloonGame : Behaviour
     [SuppressMessage("Style", "IDE1006", Justification = "The name the scenes bind to")]
     public void pickAnswer(int answerNumber)
     {
+        // A question already answered takes no more taps: a child's second tap on the right balloon
+        // must not turn the answer wrong.
+        if (doneGame) return;
         var m = Runtime.Messages;
-        if (answerNumber != ranPick || doneGame)
+        if (answerNumber != ranPick)
         {
+            if (!doneGame) this.Judged(AskedWord, false);
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
             m.Send(this, MessageKeys.NegativeAudio, 1);
@@ -94,6 +110,7 @@ public sealed class BalloonGame : Behaviour
             return;
         }
         doneGame = true;
+        this.Judged(AskedWord, true);
         for (var k = 0; k < 5; k++)
             if (k != answerNumber) balloons[k].SetActive(false);
         m.Send(this, MessageKeys.CORRECTANSWER, 1);

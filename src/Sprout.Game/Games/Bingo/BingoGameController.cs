@@ -3,6 +3,7 @@ using System.Globalization;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.Bingo;
 
@@ -74,9 +75,11 @@ public sealed class BingoGameController : Behaviour
         {
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
+            this.Judged(CurrentWord, false);
             return;
         }
         positionsCorrect[answerNumber] = true;
+        this.Judged(CurrentWord, true);
         answerTextList[answerNumber].Content = "";
         SetAlpha(answerdaub[answerNumber], 1);
         questionNumber++;

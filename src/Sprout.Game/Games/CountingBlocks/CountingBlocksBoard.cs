@@ -6,24 +6,29 @@ using static Sprout.Game.Util.UiKit;
 
 namespace Sprout.Game.Games.CountingBlocks;
 
-/// <summary>Counting blocks on the game screen: five blocks in a row across the middle, a hollow under
-/// each where its number tile belongs, and room two units below for the scrambled row of tiles. The
-/// mascot stands at the bottom left, clear of the row.</summary>
+/// <summary>Counting blocks on the game screen: five blocks in a row across the middle, each number tile's
+/// place on its own block, and room two units below for the scrambled row of tiles. The mascot stands at
+/// the bottom left, clear of the row.</summary>
 internal static class CountingBlocksBoard
 {
-    public const float BlockSize = 260, TileSize = 190, FirstX = 460, Step = 300, BlockY = 700, TileY = 470;
+    // Two units (200 pixels) from a tile on its block to the row below leave room for half a block and
+    // half a tile, with a little to spare.
+    public const float BlockSize = 240, TileSize = 150, FirstX = 460, Step = 300, BlockY = 740;
 
     public static IEnumerable<string> Resources(GameContent content) =>
         content.CountingNumbers.SelectMany(n => new[] { GameContent.CountingTilePath(n), GameContent.CountingBlockPath(n) })
             .Append("audio/questions/match-number-find-pair1");
 
-    /// <summary>Where tile k rests on block k, in screen pixels.</summary>
-    public static Vector2 TileHome(int k) => new(FirstX + k * Step, TileY);
+    /// <summary>Where tile k rests: on the middle of block k, in screen pixels.</summary>
+    public static Vector2 TileHome(int k) => new(FirstX + k * Step, BlockY);
 
     public static void Build(ActivitySite site)
     {
         var (runtime, board) = (site.Runtime, site.Ui);
         var game = site.Keeper.AddComponent<CoutingBlocksGame>();
+        // A tile is on its block when its centre is within half a block of the block's middle: anywhere
+        // on the block's picture, and never in the gap between two blocks.
+        game.snapDistance = WorldUnit.FromPixels(BlockSize / 2);
         // In counting order, whatever order the list was written in; the last number is never dealt.
         var missing = new List<int>();
         foreach (var n in site.Content.CountingNumbers.Order())
@@ -41,7 +46,6 @@ internal static class CountingBlocksBoard
         {
             var home = TileHome(k);
             game.blocks.Add(Picture("Block" + k, board, home.X, BlockY, BlockSize, BlockSize, null).GameObject);
-            Panel("Hollow" + k, board, home.X, home.Y, TileSize + 24, TileSize + 24, new Color(1f, 1f, 1f, 0.45f), 34);
         }
         var tiles = Node("Tiles", board, 0, 0, 0, 0).Transform;
         for (var k = 0; k < 5; k++)

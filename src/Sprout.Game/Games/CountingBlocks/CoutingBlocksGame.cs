@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.CountingBlocks;
 
 /// <summary>Counting blocks: five blocks show numbers as groups of things, and five number tiles lie
-/// scrambled in a row below them. The child drags each tile onto the block that shows as many things; a
-/// tile dropped within half a unit of its place snaps there, any other drop sends it back. Five placed
-/// tiles finish the question.</summary>
+/// scrambled in a row below them. The child drags each tile up onto the block that shows as many things,
+/// where it rests; a tile dropped close enough to its place snaps there, any other drop sends it back.
+/// Five placed tiles finish the question.</summary>
 public sealed class CoutingBlocksGame : Behaviour
 {
     // Set in the scene: tile k (with a DragScript whose btnNum is k) belongs on block k.
@@ -17,8 +18,9 @@ public sealed class CoutingBlocksGame : Behaviour
     public List<Sprite> spriteBtnBlocks = new();
     public List<Sprite> spriteBlocks = new();
 
-    /// <summary>Closer than this (world units, across the screen) a dropped tile is on its place.</summary>
-    public const float SnapDistance = 0.5f;
+    /// <summary>Closer than this (world units, across the screen) a dropped tile is on its place. Set in
+    /// the scene in proportion to the blocks as they are drawn: about half a block.</summary>
+    public float snapDistance = 0.5f;
 
     /// <summary>Where each tile goes, by tile: the slot whose target it starts under.</summary>
     public static readonly int[][] Layouts =
@@ -104,7 +106,8 @@ public sealed class CoutingBlocksGame : Behaviour
         var d = Vector2.Distance(new Vector2(position[a].X, position[a].Y), new Vector2(tile.Position.X, tile.Position.Y));
         Runtime.Log.Write(d.ToString(CultureInfo.InvariantCulture) + " " + a.ToString(CultureInfo.InvariantCulture));
         var m = Runtime.Messages;
-        if (d < SnapDistance)
+        this.Judged(btn[a].GetComponent<Image>()?.Sprite?.Name, d < snapDistance);
+        if (d < snapDistance)
         {
             m.Send(this, MessageKeys.CORRECTANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXCORRECT, 1);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Content;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.FindTheLetter;
 
@@ -105,6 +106,7 @@ public sealed class JumbledLetters : Behaviour
     {
         if (canTapped) return;
         var m = Runtime.Messages;
+        this.Judged(Letter, answerNumber == ranNum);
         if (answerNumber == ranNum)
         {
             m.Send(this, MessageKeys.PositiveAudio, 1);

@@ -54,6 +54,8 @@ internal static class JumbledLettersBoard
             var at = Place(i);
             var button = PictureButton("Bird" + (char)('A' + i), flock, at.X, at.Y, BirdWidth, BirdHeight, looks[i % looks.Count],
                 () => game.buttonTapped(bird));
+            // A bird flying in moves out from under the finger before it comes up.
+            button.Moving = true;
             game.birdsObjects.Add(button.GameObject);
             // On the bird's sign, below its body.
             game.ImageLetters.Add(Picture("Letter", button.Transform, 0, -0.28f * BirdHeight, 78, 78, null).GameObject);

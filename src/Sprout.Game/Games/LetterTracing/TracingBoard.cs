@@ -18,6 +18,11 @@ public static class TracingBoard
 
     public const float ButtonSize = 190, LineWidth = 52, GuideDotWidth = 16;
 
+    /// <summary>How near the dot of an i or a j a tap must come, and how near any point a press that
+    /// starts a stroke, in letter units: a target of 64 pixels across in a 1280 x 720 window, the
+    /// least a small finger hits.</summary>
+    public const float DotReach = 32;
+
     /// <summary>Drawing order in the world: the letter, its guide dots, the strokes, the coach's marks,
     /// the buttons, the hand.</summary>
     public const int LetterOrder = 1, GuideOrder = 2, StrokeOrder = 3, CoachOrder = 4, ButtonOrder = 5, HandOrder = 6;
@@ -44,7 +49,8 @@ public static class TracingBoard
     {
         var first = Runtime.HasCurrent ? FirstLetterPicture(Runtime.Current) : null;
         return Buttons.Select(b => b.picture).Concat(["Images/UI/hand", "Images/Tracing/A-upper", "Images/Tracing/a-lower",
-            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/trace-cheer", "audio/fx/button"]).Concat(first == null ? [] : [first]);
+            "audio/fx/trace-positive", "audio/fx/trace-wrong", "audio/fx/trace-cheer", "audio/fx/button"])
+            .Concat(TracingCoach.HintClips.Values).Concat(first == null ? [] : [first]);
     }
 
     private static string? FirstLetterPicture(Runtime runtime)
@@ -70,6 +76,7 @@ public static class TracingBoard
         var board = site.Board;
         var handler = new GameObject("Letters").AddComponent<WritingHandler>();
         handler.board = board;
+        handler.pressReach = DotReach * LetterScale / WorldUnit.Pixels;
 
         var everywhere = Child("Background", board.Transform, World(new Vector2(960, 540), BackgroundDepth));
         everywhere.Tag = "Background";
@@ -99,7 +106,7 @@ public static class TracingBoard
                 var at = World(ScreenOf(p.Position), PointDepth);
                 var point = Child("Point-" + p.Index, letter.Transform, at);
                 point.Tag = "TracingPoint";
-                point.AddComponent<BoxCollider2D>().Radius = data.PointRadius * LetterScale / WorldUnit.Pixels;
+                point.AddComponent<BoxCollider2D>().Radius = (p.SingleTouch ? DotReach : data.PointRadius) * LetterScale / WorldUnit.Pixels;
                 var tp = point.AddComponent<TracingPoint>();
                 tp.index = p.Index;
                 tp.single_touch = p.SingleTouch;
@@ -138,6 +145,8 @@ public static class TracingBoard
 
         handler.hand = Hand(res, board.Transform, "Hand", Color.White);
         handler.positiveSound = res.LoadAudio("audio/fx/trace-positive");
+        // Said to be there, the cheer takes the hand away from a finished letter (the coach plays it).
+        handler.cheeringSound = res.LoadAudio("audio/fx/trace-cheer");
         handler.wrongSound = res.LoadAudio("audio/fx/trace-wrong");
 
         ButtonLayer(runtime, board, handler);
@@ -158,6 +167,10 @@ public static class TracingBoard
         coach.ghostHand = ghost;
         coach.hint = UiKit.Label("CoachHint", site.Ui, 960, 845, 1100, 76, "", 52);
         coach.cheer = site.Runtime.Resources.LoadAudio("audio/fx/trace-cheer");
+        coach.voice = Child("CoachVoice", board, Vector3.Zero).AddComponent<AudioSource>();
+        coach.nextArrow = board.Find("Next");
+        // Shown by the coach once it has aimed them, so never without it.
+        coach.startMark.Enabled = coach.arrow.Enabled = false;
         coach.Enabled = site.Runtime.Deployment.GetBool("TracingCoach", true);
     }
 

@@ -6,7 +6,8 @@ namespace Sprout.Game.Games.LetterTracing;
 
 /// <summary>Shows a small child the way without judging anything itself: the start of the next stroke
 /// pulses with an arrow for its direction; after a pause, or two wrong tries at one stroke, a ghost
-/// hand draws the stroke once; a wrong stroke is answered with a short, kind hint. It only watches the
+/// hand draws the stroke once; a wrong stroke is answered with a short, kind hint, shown and said
+/// (a child of four does not read); a finished letter sends the hand to the arrow. It only watches the
 /// tracing controller and draws on objects no finger can hit.</summary>
 public sealed class TracingCoach : Behaviour
 {
@@ -25,13 +26,39 @@ public sealed class TracingCoach : Behaviour
     /// <summary>Played, with a burst of stars over the letter, when the child finishes it.</summary>
     public AudioClip? cheer;
 
+    /// <summary>The hints, each with the clip that says it.</summary>
+    public const string LeftLetter = "Stay on the letter!", StartAtGreen = "Start at the green dot!",
+        ComesLater = "That line comes later. Start at the green dot!", OtherLine = "Stay on this line!",
+        ToTheEnd = "Follow the dots to the end!", TapTheArrow = "Well done! Now tap the arrow.";
+
+    public static readonly IReadOnlyDictionary<string, string> HintClips = new Dictionary<string, string>
+    {
+        [LeftLetter] = "audio/tracing/stay-on-the-letter",
+        [StartAtGreen] = "audio/tracing/start-at-the-green-dot",
+        [ComesLater] = "audio/tracing/that-line-comes-later",
+        [OtherLine] = "audio/tracing/stay-on-this-line",
+        [ToTheEnd] = "audio/tracing/follow-the-dots-to-the-end",
+        [TapTheArrow] = "audio/tracing/now-tap-the-arrow",
+    };
+
+    /// <summary>The coach's own voice, and the game screen's voice it never talks over.</summary>
+    public AudioSource? voice;
+    public AudioSource? questionVoice;
+
+    /// <summary>The button that turns to the next letter, where the hand goes when a letter is done.</summary>
+    public Transform? nextArrow;
+
     private TracingPart? target;
     private int wrongTries;
     private float idle, hintLeft;
     private Routine? ghost;
 
+    /// <summary>A hint waiting for the game's voice to finish; dropped when the child tries again.</summary>
+    private AudioClip? pendingSay;
+
     protected override void Start()
     {
+        questionVoice ??= HierrachyManager.FindActiveSceneObjectWithName("QuestionAudioManager")?.GetComponent<AudioSource>();
         if (writingHandler == null) return;
         writingHandler.LetterLoaded += OnLetterLoaded;
         writingHandler.StrokeStarted += OnStrokeStarted;
@@ -44,6 +71,7 @@ public sealed class TracingCoach : Behaviour
         StopGhost();
         Show(false);
         SetHint("");
+        Hush();
     }
 
     protected override void OnDestroy()
@@ -68,6 +96,7 @@ public sealed class TracingCoach : Behaviour
         wrongTries = 0;
         idle = 0;
         SetHint("");
+        Hush();
         StopGhost();
         Aim();
     }
@@ -76,6 +105,7 @@ public sealed class TracingCoach : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         idle = 0;
+        pendingSay = null;
         StopGhost();
     }
 
@@ -91,27 +121,78 @@ public sealed class TracingCoach : Behaviour
             if (writingHandler is { letterDone: true, ShownLetter: { } letter })
             {
                 Celebrate(letter.Transform.Position);
-                SetHint("Well done! Now tap the arrow.", stays: true);
+                SetHint(TapTheArrow, stays: true);
+                Say(TapTheArrow);
+                PointAtTheArrow();
             }
             return;
         }
         var expected = NextPart(end.Parts);
         wrongTries = expected == target ? wrongTries + 1 : 1;
-        target = expected;
-        SetHint(Why(end, expected));
+        Aim();
+        var why = Why(end, expected);
+        SetHint(why);
+        Say(why);
         if (wrongTries >= 2) StartGhost();
     }
 
-    /// <summary>Why a stroke was not taken, in a few words a child can follow.</summary>
-    public static string Why(StrokeEnd end, TracingPart? expected)
+    /// <summary>Why a stroke was not taken, in a few words a child can follow: it ran off the letter;
+    /// it is a later stroke drawn too soon; or, against the stroke the child should draw, it started
+    /// elsewhere, went over to another line, or stopped before the end.</summary>
+    public string Why(StrokeEnd end, TracingPart? expected)
     {
-        if (end.LeftLetter) return "Stay on the letter!";
-        if (expected == null) return "";
-        if (end.Recorded.SequenceEqual(expected.order.Reverse())) return "Start at the green dot!";
-        if (end.Parts.Any(p => p != expected && !p.succeded && p.order.SequenceEqual(end.Recorded)))
-            return "That line comes later. Start at the green dot!";
-        if (end.Recorded.Length > 0 && end.Recorded[0] != expected.order[0]) return "Start at the green dot!";
-        return "Follow the dots to the end!";
+        if (end.LeftLetter) return LeftLetter;
+        if (expected == null || writingHandler == null) return "";
+        if (end.Parts.Any(p => p != expected && !p.succeded && writingHandler.Fit(p, end) == StrokeFit.Taken)) return ComesLater;
+        return writingHandler.Fit(expected, end) switch
+        {
+            StrokeFit.WrongStart => StartAtGreen,
+            StrokeFit.OtherLine => OtherLine,
+            StrokeFit.Unfinished => ToTheEnd,
+            _ => "",
+        };
+    }
+
+    /// <summary>Says a hint once, now or, if the game's voice is speaking, as soon as it stops.</summary>
+    private void Say(string hint)
+    {
+        pendingSay = HintClips.TryGetValue(hint, out var path) ? Runtime.Resources.LoadAudio(path) : null;
+        SayWhenQuiet();
+    }
+
+    private void SayWhenQuiet()
+    {
+        if (pendingSay == null || voice == null || questionVoice is { IsPlaying: true }) return;
+        voice.Clip = pendingSay;
+        voice.Play();
+        pendingSay = null;
+    }
+
+    private void Hush()
+    {
+        pendingSay = null;
+        voice?.Stop();
+    }
+
+    /// <summary>The ghost hand, its fingertip at the lower left of the next-letter arrow (the picture
+    /// hangs below the fingertip, clear of the erase button), bobbing towards it.</summary>
+    private void PointAtTheArrow()
+    {
+        if (ghostHand == null || nextArrow == null) return;
+        StopGhost();
+        ghost = StartCoroutine(Point());
+    }
+
+    private IEnumerator<object?> Point()
+    {
+        ghostHand!.GameObject.SetActive(true);
+        var under = nextArrow!.Position + new Vector3(-0.95f, -0.35f, 0);
+        while (true)
+        {
+            var bob = 0.12f * MathF.Sin(Runtime.Time.Time * 5f);
+            ghostHand.Position = new Vector3(under.X, under.Y + bob, WritingHandler.HandDepth);
+            yield return null;
+        }
     }
 
     private void Celebrate(Vector3 at)
@@ -165,11 +246,14 @@ public sealed class TracingCoach : Behaviour
     {
         if (writingHandler == null) return;
         // Any touch sends the ghost away: the child is trying.
-        if (Runtime.Input.PointerPressedThisFrame)
+        if (Runtime.Input.PointerPressedThisFrame && !writingHandler.letterDone)
         {
             idle = 0;
             StopGhost();
         }
+        // The game's voice (a letter's name) is never talked over.
+        if (questionVoice is { IsPlaying: true } && voice is { IsPlaying: true }) voice.Stop();
+        SayWhenQuiet();
         var busy = writingHandler.clickStarted || writingHandler.letterDone || target == null;
         Show(!busy);
         if (hintLeft > 0 && (hintLeft -= Runtime.Time.DeltaTime) <= 0) SetHint("");

@@ -29,9 +29,13 @@ public sealed record TracingLetters(
     }
 
     public static TracingLetters Load(string path) =>
-        JsonSerializer.Deserialize<TracingLetters>(File.ReadAllText(path))
+        JsonSerializer.Deserialize(File.ReadAllText(path), TracingJson.Default.TracingLetters)
         ?? throw new InvalidDataException(path + " holds no letters");
 }
+
+/// <summary>Reads the letters with code made at build time: none is made while the game runs.</summary>
+[JsonSerializable(typeof(TracingLetters))]
+internal sealed partial class TracingJson : JsonSerializerContext;
 
 public sealed record TracingPictureSize(
     [property: JsonPropertyName("width")] int Width,

@@ -6,8 +6,21 @@ using Sprout.Game.Core;
 namespace Sprout.Game.Games.LetterTracing;
 
 /// <summary>How a stroke ended: the stroke it was taken for (none when rejected), the point numbers the
-/// finger passed, and whether it ran off the letter.</summary>
-public sealed record StrokeEnd(TracingPart? Accepted, int[] Recorded, bool LeftLetter, TracingPart[] Parts);
+/// finger passed with where the finger came nearest to each, and whether it ran off the letter.</summary>
+public sealed record StrokeEnd(TracingPart? Accepted, int[] Recorded, Vector2[] ReachedAt, bool LeftLetter, TracingPart[] Parts);
+
+/// <summary>How a drawn stroke compares with one stroke of the letter.</summary>
+public enum StrokeFit
+{
+    /// <summary>It starts on the stroke's first point and passes all its points in order.</summary>
+    Taken,
+    /// <summary>It does not start on the stroke's first point.</summary>
+    WrongStart,
+    /// <summary>It started right but went over to a point of another line, away from its own.</summary>
+    OtherLine,
+    /// <summary>It started right and stayed on its line but stopped before the last point.</summary>
+    Unfinished,
+}
 
 /// <summary>Letter tracing: one big letter with numbered points along its lines. The child draws it
 /// stroke by stroke; a stroke starts on a point and must pass the stroke's points in order, and the
@@ -50,9 +63,20 @@ public sealed class WritingHandler : Behaviour
     /// while the board is on screen.</summary>
     public GameObject? board;
 
+    /// <summary>A press on the letter this near a point (world units) starts on that point: a small
+    /// finger's target is wider than the reach it must keep while drawing.</summary>
+    public float pressReach;
+
     private Routine? smoothing;
 
-    /// <summary>Raised after a letter is shown, after a stroke has begun and after it has been judged.</summary>
+    /// <summary>Where the finger came nearest to each of <see cref="currentTracingPoints"/>.</summary>
+    private readonly List<Vector2> reachedAt = new();
+
+    /// <summary>The finger's place in the last frame of the stroke being drawn.</summary>
+    private Vector2 lastFinger;
+
+    /// <summary>Raised after a letter is shown or started over (erased), after a stroke has begun and
+    /// after it has been judged: every change of what the child should draw next.</summary>
     public event Action? LetterLoaded;
     public event Action? StrokeStarted;
     public event Action<StrokeEnd>? StrokeEnded;
@@ -141,11 +165,16 @@ public sealed class WritingHandler : Behaviour
         // more, and the next press starts afresh.
         currentLineRender = null;
         currentTracingPoints.Clear();
+        reachedAt.Clear();
         previousTracingPointIndex = 0;
         previousPosition = Vector3.Zero;
         clickStarted = false;
         clickBeganOrMovedOutOfLetterArea = false;
+        if (!loading) LetterLoaded?.Invoke();
     }
+
+    /// <summary>A letter is being loaded: it is announced once it is shown, not while it is erased.</summary>
+    private bool loading;
 
     /// <summary>The stroke-order rule: a stroke may be drawn once every earlier stroke of more than one
     /// point is done; dots never hold a later stroke back.</summary>
@@ -171,6 +200,7 @@ public sealed class WritingHandler : Behaviour
         var w = cam.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));
         var p = new Vector2(w.X, w.Y);
         var hit = Physics2D.Raycast(p, Vector2.Zero);
+        var released = input.PointerReleasedThisFrame;
         if (hit.GameObject is { } ob)
         {
             if (input.PointerPressedThisFrame)
@@ -178,9 +208,16 @@ public sealed class WritingHandler : Behaviour
                 TouchLetterHandle(ob, true, p);
                 clickStarted = true;
             }
-            else if (clickStarted) TouchLetterHandle(ob, false, p);
+            else if (clickStarted)
+            {
+                PassPointsCrossed(lastFinger, p);
+                // The stroke ends where the finger came up: a finger lifted as it slid past the
+                // letter's edge, in one frame, finished its stroke and did not run off the letter.
+                if (!released || ob.Tag != "Background") TouchLetterHandle(ob, false, p);
+            }
         }
-        if (input.PointerReleasedThisFrame)
+        lastFinger = p;
+        if (released)
         {
             if (clickStarted) EndTouchLetterHandle();
             clickStarted = false;
@@ -202,7 +239,15 @@ public sealed class WritingHandler : Behaviour
         if (letters[currentLetterIndex] == null) return;
         letterDone = false;
         board?.StopAllWork();
-        RefreshProcess();
+        loading = true;
+        try
+        {
+            RefreshProcess();
+        }
+        finally
+        {
+            loading = false;
+        }
         HideLetters();
         letters[currentLetterIndex].SetActive(true);
         setRandomColor = true;
@@ -226,11 +271,7 @@ public sealed class WritingHandler : Behaviour
             {
                 case "TracingPoint":
                     if (ob.GetComponent<TracingPoint>() is not { single_touch: false } point) return;
-                    if (point.index != previousTracingPointIndex)
-                    {
-                        currentTracingPoints.Add(point.index);
-                        previousTracingPointIndex = point.index;
-                    }
+                    Reach(point, touchPos);
                     ExtendLine(at);
                     break;
                 case "Letter":
@@ -245,10 +286,10 @@ public sealed class WritingHandler : Behaviour
             return;
         }
 
+        if (ob.Tag == "Letter" && PointNear(touchPos, pressReach) is { } near) ob = near.GameObject;
         if (ob.Tag != "TracingPoint" || ob.GetComponent<TracingPoint>() is not { } pressed) return;
         if (pressed.index == previousTracingPointIndex) return;
-        currentTracingPoints.Add(pressed.index);
-        previousTracingPointIndex = pressed.index;
+        Reach(pressed, touchPos);
         if (!LineExists)
         {
             currentLineRender = GameObject.Instantiate(lineRendererTemplate!, strokeParent);
@@ -263,6 +304,57 @@ public sealed class WritingHandler : Behaviour
         InstaitaeCirclePoint(at, currentLineRender!.Transform);
         if (!pressed.single_touch) AppendVertex(at);
         StrokeStarted?.Invoke();
+    }
+
+    /// <summary>Records a point the finger reached, once however long it stays on it, with the place
+    /// where the finger came nearest to it.</summary>
+    private void Reach(TracingPoint point, Vector2 finger)
+    {
+        var centre = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+        if (point.index != previousTracingPointIndex)
+        {
+            currentTracingPoints.Add(point.index);
+            reachedAt.Add(finger);
+            previousTracingPointIndex = point.index;
+        }
+        else if (reachedAt.Count > 0 && Vector2.Distance(finger, centre) < Vector2.Distance(reachedAt[^1], centre))
+            reachedAt[^1] = finger;
+    }
+
+    /// <summary>A quick finger jumps a long way between two frames: the points of the letter on the
+    /// way it jumped count as passed, in the order it met them.</summary>
+    private void PassPointsCrossed(Vector2 from, Vector2 to)
+    {
+        if (!LineExists || ShownLetter == null || from == to) return;
+        var crossed = new List<(float along, TracingPoint point, Vector2 at)>();
+        foreach (var point in ShownLetter.GetComponentsInChildren<TracingPoint>())
+        {
+            if (point.single_touch || point.GetComponent<BoxCollider2D>() is not { } collider) continue;
+            var centre = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+            var (along, nearest) = NearestOnSegment(centre, from, to);
+            if (Vector2.Distance(nearest, centre) <= collider.Radius * point.Transform.LossyScale.X)
+                crossed.Add((along, point, nearest));
+        }
+        foreach (var (_, point, at) in crossed.OrderBy(c => c.along)) Reach(point, at);
+    }
+
+    private TracingPoint? PointNear(Vector2 at, float reach)
+    {
+        TracingPoint? nearest = null;
+        var best = reach;
+        foreach (var point in ShownLetter?.GetComponentsInChildren<TracingPoint>() ?? [])
+        {
+            var d = Vector2.Distance(at, new Vector2(point.Transform.Position.X, point.Transform.Position.Y));
+            if (d <= best) (nearest, best) = (point, d);
+        }
+        return nearest;
+    }
+
+    private static (float along, Vector2 nearest) NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var along = ab.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return (along, a + ab * along);
     }
 
     private LineRendererAttributes? Attributes => currentLineRender?.GetComponent<LineRendererAttributes>();
@@ -295,11 +387,14 @@ public sealed class WritingHandler : Behaviour
         dot.SetActive(true);
         dot.Transform.Position = position;
         var material = parent.GameObject.GetComponent<LineRendererAttributes>()?.material;
-        // A dot is a line of one place drawn with round ends: a disc of the line's width.
+        // A dot is a line of one place drawn with round ends: a disc of the line's width. Where the
+        // stroke already has a line, its own round joins and ends draw the dots (the same disc in the
+        // same colour), so only a stroke's first dot, and a tapped dot, draw themselves.
         if (dot.GetComponent<LineRenderer>() is { } disc)
         {
             if (material != null) disc.Material = material;
             disc.SetPositions([position, position]);
+            disc.Enabled = parent.GameObject.GetComponent<LineRenderer>() is not { PositionCount: > 0 };
         }
         else if (dot.GetComponent<SpriteRenderer>() is { } sprite && material != null) sprite.Color = material.Color;
     }
@@ -309,20 +404,10 @@ public sealed class WritingHandler : Behaviour
         if (!LineExists || currentTracingPoints.Count == 0) return;
         var parts = ShownParts;
         var recorded = currentTracingPoints.ToArray();
-        var leftLetter = clickBeganOrMovedOutOfLetterArea;
+        var end = new StrokeEnd(null, recorded, reachedAt.ToArray(), clickBeganOrMovedOutOfLetterArea, parts);
         TracingPart? accepted = null;
-        if (!leftLetter)
-        {
-            foreach (var part in parts)
-            {
-                if (part.order.Length == recorded.Length && !part.succeded &&
-                    PreviousLettersPartsSucceeded(part, parts) && part.order.AsSpan().SequenceEqual(recorded))
-                {
-                    accepted = part;
-                    break;
-                }
-            }
-        }
+        if (!end.LeftLetter)
+            accepted = parts.FirstOrDefault(part => !part.succeded && PreviousLettersPartsSucceeded(part, parts) && Fit(part, end) == StrokeFit.Taken);
         if (accepted != null)
         {
             accepted.succeded = true;
@@ -338,10 +423,65 @@ public sealed class WritingHandler : Behaviour
         }
         previousPosition = Vector3.Zero;
         currentTracingPoints.Clear();
+        reachedAt.Clear();
         previousTracingPointIndex = 0;
         CheckLetterDone();
         if (letterDone && cheeringSound != null) ShowHand(false);
-        StrokeEnded?.Invoke(new StrokeEnd(accepted, recorded, leftLetter, parts));
+        StrokeEnded?.Invoke(end with { Accepted = accepted });
+    }
+
+    /// <summary>
+    /// Whether a drawn stroke is <paramref name="part"/>: it starts on the part's first point and
+    /// passes the part's points in their order.
+    ///
+    /// A finger on its way does not keep to the middle of the line, and where two lines of a letter
+    /// meet at a sharp corner (the point of a V, the top of an N, the turn of a z) it comes within
+    /// reach of points it is not tracing: a point of the other line, or the next point of its own line
+    /// before the corner's. Such a touch is forgiven when the finger, where it came nearest to that
+    /// point, was still within a point's reach of its own line (the polyline through the part's
+    /// points): it grazed a neighbour at a corner. A finger that went nearer to another point than
+    /// that, away from its own line, has gone over to the other line, and the stroke is not this
+    /// part. Points of the part itself touched again (a finger going back a little) are forgiven the
+    /// same way, so a stroke is the part when the part's points appear in order among the recorded
+    /// ones and every other recorded point was touched from the part's own line. The order of the
+    /// strokes is not this judgement's: the caller asks the stroke-order rule as well.
+    /// </summary>
+    public StrokeFit Fit(TracingPart part, StrokeEnd stroke)
+    {
+        var recorded = stroke.Recorded;
+        var order = part.order;
+        if (order.Length == 0 || recorded.Length == 0 || recorded[0] != order[0]) return StrokeFit.WrongStart;
+        var line = order.Select(PointPosition).ToArray();
+        var reach = PointReach;
+        var next = 1;
+        for (var i = 1; i < recorded.Length; i++)
+        {
+            if (next < order.Length && recorded[i] == order[next]) next++;
+            else if (DistanceToLine(stroke.ReachedAt[i], line) > reach) return StrokeFit.OtherLine;
+        }
+        return next == order.Length ? StrokeFit.Taken : StrokeFit.Unfinished;
+    }
+
+    private Vector2 PointPosition(int index)
+    {
+        foreach (var point in ShownLetter?.GetComponentsInChildren<TracingPoint>(includeInactive: true) ?? [])
+            if (point.index == index) return new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
+        return new Vector2(float.NaN);
+    }
+
+    /// <summary>How near a point the finger must come to reach it, in world units.</summary>
+    private float PointReach =>
+        ShownLetter?.GetComponentsInChildren<BoxCollider2D>(includeInactive: true)
+            .Where(c => c.GameObject.GetComponent<TracingPoint>() is { single_touch: false })
+            .Select(c => c.Radius * c.Transform.LossyScale.X).DefaultIfEmpty(0).Max() ?? 0;
+
+    private static float DistanceToLine(Vector2 p, Vector2[] line)
+    {
+        if (line.Length == 1) return Vector2.Distance(p, line[0]);
+        var nearest = float.PositiveInfinity;
+        for (var k = 1; k < line.Length; k++)
+            nearest = MathF.Min(nearest, Vector2.Distance(p, NearestOnSegment(p, line[k - 1], line[k]).nearest));
+        return nearest;
     }
 
     private void CheckLetterDone()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.MemoryMatch;
 
@@ -120,6 +121,7 @@ public sealed class MemoryGame : Behaviour
         var first = PictureOf(flipCard[numPick1])?.Sprite?.Name;
         var second = PictureOf(flipCard[numPick2])?.Sprite?.Name;
         var m = Runtime.Messages;
+        this.Judged(first, string.Equals(first, second, StringComparison.Ordinal));
         if (string.Equals(first, second, StringComparison.Ordinal))
         {
             m.Send(this, MessageKeys.PositiveAudio, 1);

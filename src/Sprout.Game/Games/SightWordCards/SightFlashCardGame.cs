@@ -14,6 +14,10 @@ public sealed class SightFlashCardGame : Behaviour
     public List<GameObject> flashObject = new();
     public GameObject? leftArrow;
     public GameObject? rightArrow;
+    /// <summary>How far one slide carries a card along the world's x axis, set in the scene to the width
+    /// of the deck's window, so that the card in front slides out of the window as the next slides in.
+    /// Unset, a step is a twentieth of the screen's width.</summary>
+    public float? slideStep;
 
     // Its own copy: the deal shuffles it in place, and the other word games must keep the list's order.
     internal readonly List<string> wordList = ContentCache.For(Sprout.Engine.Runtime.Current).SightWords.ToList();
@@ -24,8 +28,7 @@ public sealed class SightFlashCardGame : Behaviour
     // lays the deck out from here again, wherever the child had browsed to or a slide had got.
     private float[]? restX;
 
-    /// <summary>How far one slide moves a card along the world's x axis.</summary>
-    private float Step => 0.05f * Runtime.Screen.Width;
+    private float Step => slideStep ?? 0.05f * Runtime.Screen.Width;
 
     /// <summary>The index of the card in front.</summary>
     public int Current => numImage;

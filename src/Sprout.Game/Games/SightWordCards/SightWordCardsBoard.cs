@@ -7,7 +7,7 @@ namespace Sprout.Game.Games.SightWordCards;
 
 /// <summary>Sight-word flash cards on the game screen: one big word card in the middle, an arrow at each
 /// side and the play button under it. The deck lies in a window the size of one card: a slide carries the
-/// card in front far off to one side and brings the next one in from the other.</summary>
+/// card in front out of the window to one side as the next one comes in from the other.</summary>
 internal static class SightWordCardsBoard
 {
     /// <summary>Cards dealt per visit.</summary>
@@ -26,6 +26,7 @@ internal static class SightWordCardsBoard
     {
         var (res, board) = (site.Runtime.Resources, site.Ui);
         var game = site.Keeper.AddComponent<SightFlashCardGame>();
+        game.slideStep = WorldUnit.FromPixels(CardWidth);
         var deck = Node("SightDeck", board, CardX, CardY, CardWidth, CardHeight);
         deck.AddComponent<Mask>();
         var face = res.LoadSprite("Images/Cards/word-card");

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
 using Sprout.Game.Core;
+using Sprout.Game.Progress;
 
 namespace Sprout.Game.Games.Spelling;
 
@@ -117,10 +118,12 @@ public sealed class SpellingGame : Behaviour
             }
             m.Send(this, MessageKeys.WRONGANSWER, 1);
             m.Send(this, MessageKeys.AUDIOFXWRONG, 1);
+            this.Judged(word, false);
             tile.Position = posX[t];
         }
         if (correctLetter == n)
         {
+            this.Judged(word, true);
             for (var i = 0; i < n; i++) m.Send(this, MessageKeys.OnParticle, dragletters[i].Transform.Position);
             StartCoroutine(letterAnimate(word));
         }

@@ -128,6 +128,9 @@ public sealed class StickerRecords
     /// book is next loaded.</summary>
     public void Remove(int n) => _settings.DeleteKey(RefKey(n));
 
+    /// <summary>Empties the book, in one write: no sticker and no record is left.</summary>
+    public void Clear() => Rewrite([]);
+
     private void SetPosition(int n, Vector3 position)
     {
         _settings.SetFloat(XKey(n), position.X);

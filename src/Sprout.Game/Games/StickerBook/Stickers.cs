@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Children;
 using Sprout.Game.Core;
 
 namespace Sprout.Game.Games.StickerBook;
@@ -58,7 +59,8 @@ public sealed class Stickers : Behaviour
     private bool _pageBuilt;
     private readonly Dictionary<GameObject, int> _pickedFrom = new();
 
-    private StickerRecords Records => _records ??= new StickerRecords(Runtime.Storage.Settings, Runtime.Log, Runtime.ClassWide.Get<Shared>().Unshown);
+    private StickerRecords Records => _records ??=
+        new StickerRecords(ChildrenList.ChosenStore(Runtime).Settings, Runtime.Log, Runtime.ClassWide.Get<Shared>().Unshown);
 
     protected override void Awake()
     {
@@ -166,7 +168,7 @@ public sealed class Stickers : Behaviour
     });
 
     /// <summary>Runs <paramref name="change"/> as one write of the book, as a release does.</summary>
-    public void InOneWrite(Action change) => Runtime.Storage.Settings.Batch(change);
+    public void InOneWrite(Action change) => ChildrenList.ChosenStore(Runtime).Settings.Batch(change);
 
     /// <summary>The pointer's world point, at the camera's depth.</summary>
     public static Vector3 PointerWorldPoint()

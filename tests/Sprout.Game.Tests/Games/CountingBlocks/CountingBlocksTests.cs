@@ -62,24 +62,70 @@ public sealed class CountingBlocksTests
         Assert.NotEqual(-1, LayoutOf(d));
     }
 
+    /// <summary>Where a tile is let go, in blocks from the middle of its own block as drawn on the screen,
+    /// and whether it stays: anywhere on its block's picture it does; in the gap between two blocks, below
+    /// the block or on the next block it goes back.</summary>
     [Theory]
-    [InlineData(0.45f, 0f, true)]
-    [InlineData(0.3f, 0.3f, true)]    // 0.42 across
-    [InlineData(0.55f, 0f, false)]
-    [InlineData(0f, -0.6f, false)]
-    public void A_tile_snaps_only_within_half_a_unit_of_its_place(float dx, float dy, bool snaps)
+    [InlineData(0f, 0f, true)]        // the block's middle
+    [InlineData(0.4f, 0f, true)]      // near its right side
+    [InlineData(-0.3f, 0.3f, true)]   // towards its top left corner
+    [InlineData(0f, -0.45f, true)]    // near its bottom
+    [InlineData(0.625f, 0f, false)]   // the gap, halfway to the next block
+    [InlineData(0f, -0.65f, false)]   // under the block
+    [InlineData(1.25f, 0f, false)]    // the next block's middle
+    public void A_tile_stays_where_its_centre_lands_on_its_own_block(float across, float up, bool stays)
     {
         var d = CountingBlocksDriver.Start();
+        var (min, size) = d.Host.Find("Block3")!.GetComponent<RectTransform>()!.WorldRect;
+        var middle = min + size / 2;
         var start = d.TileAt(3);
         d.Host.ClearRecords();
 
-        d.DragTile(3, d.Game.Targets[3] + new Vector3(dx, dy, 0));
+        d.DragTile(3, new Vector3(middle.X + across * size.X, middle.Y + up * size.Y, 0));
 
-        Assert.Equal(snaps ? ["CORRECTANSWER", "AUDIOFXCORRECT", "PositiveAudio", "OnParticle"] : ["WRONGANSWER", "AUDIOFXWRONG"], FeedbackSent(d));
-        Assert.Equal(snaps ? d.Game.Targets[3] : start, d.TileAt(3));
-        Assert.Equal(snaps, !d.Game.btn[3].GetComponent<BoxCollider2D>()!.Enabled);
-        if (snaps) // the stars burst where the tile was let go
-            Assert.Equal(d.Game.Targets[3].X + dx, ((Vector3)d.Host.SentWithKey("OnParticle").Single().Data!).X, 3);
+        Assert.Equal(stays ? ["CORRECTANSWER", "AUDIOFXCORRECT", "PositiveAudio", "OnParticle"] : ["WRONGANSWER", "AUDIOFXWRONG"], FeedbackSent(d));
+        if (stays) Assert.Equal(middle, new Vector2(d.TileAt(3).X, d.TileAt(3).Y), new NearPoint());
+        else Assert.Equal(start, d.TileAt(3));
+        Assert.Equal(stays, !d.Game.btn[3].GetComponent<BoxCollider2D>()!.Enabled);
+        if (stays) // the stars burst where the tile was let go
+            Assert.Equal(middle.X + across * size.X, ((Vector3)d.Host.SentWithKey("OnParticle").Single().Data!).X, 3);
+    }
+
+    /// <summary>The snap distance is a strict bound: on a small board whose places lie at whole units,
+    /// a tile let go exactly half a unit from its place goes back, a little closer it stays.</summary>
+    [Theory]
+    [InlineData(0.5f, 0f, false)]
+    [InlineData(0f, -0.5f, false)]
+    [InlineData(0.49f, 0f, true)]
+    [InlineData(0.3f, 0.4f, false)]   // 0.5 across the diagonal
+    [InlineData(0.3f, 0.39f, true)]
+    public void A_tile_half_a_unit_from_its_place_goes_back(float dx, float dy, bool stays)
+    {
+        var host = new HeadlessHost();
+        CoutingBlocksGame game = null!;
+        host.Runtime.Scenes.Register(new SceneDefinition("Blocks", _ =>
+        {
+            game = new GameObject("GameManager").AddComponent<CoutingBlocksGame>();
+            for (var k = 0; k < 5; k++)
+            {
+                var tile = new GameObject("Tile" + k);
+                tile.Transform.Position = new Vector3(2 * k, 3, 0);
+                tile.AddComponent<Image>();
+                tile.AddComponent<BoxCollider2D>();
+                game.btn.Add(tile);
+                game.blocks.Add(new GameObject("Block" + k));
+            }
+        }));
+        host.Runtime.Scenes.Activate("Blocks");
+        host.Step();
+        host.Runtime.Messages.Send(null, "CoutingBlocksGame", 1);
+        host.ClearRecords();
+
+        game.btn[2].Transform.Position = new Vector3(4 + dx, 3 + dy, 1);
+        host.Runtime.Messages.Send(null, "CheckBlock", 2);
+
+        Assert.Equal(stays ? "CORRECTANSWER" : "WRONGANSWER", host.Sent.First(m => m.Key.EndsWith("ANSWER", StringComparison.Ordinal)).Key);
+        Assert.Equal(stays ? new Vector3(4, 3, 0) : game.StartPlaces[2], game.btn[2].Transform.Position);
     }
 
     [Theory]
@@ -156,4 +202,11 @@ public sealed class CountingBlocksTests
         for (var k = 0; k < 5; k++) d.Place(k);
         Assert.Single(d.Host.SentWithKey("QUESTIONOVER"));
     }
+}
+
+/// <summary>Points equal to a thousandth of a unit.</summary>
+internal sealed class NearPoint : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+    public int GetHashCode(Vector2 v) => 0;
 }

@@ -18,9 +18,9 @@ internal sealed class TracingDriver(HeadlessHost host)
     public TracingLetter Shown => Data.Letters[Handler.currentLetterIndex];
 
     /// <summary>From the start, through the menu and the level screen, to the first letter.</summary>
-    public static TracingDriver Start(int seed = 1, Action<HeadlessHost>? before = null)
+    public static TracingDriver Start(int seed = 1, Action<HeadlessHost>? before = null, string? settings = null)
     {
-        var host = GameBoot.Start(seed);
+        var host = GameBoot.Start(seed, deployment: settings);
         before?.Invoke(host);
         host.WalkToLevel(3);
         host.Step();
@@ -57,6 +57,13 @@ internal sealed class TracingDriver(HeadlessHost host)
     public GameObject[] Strokes => Host.Runtime.Scenes.FindAllWithTag("LineRenderer").ToArray();
 
     public bool[] Done => Handler.ShownParts.Select(p => p.succeded).ToArray();
+
+    /// <summary>Shows the letter of that name (its sprite: "A", "z").</summary>
+    public void Show(string sprite)
+    {
+        Handler.samLoadLetter(Data.Letters.ToList().FindIndex(l => l.Sprite == sprite));
+        Host.Step();
+    }
 
     /// <summary>Taps a button of the board by its name, where the child sees it.</summary>
     public void Tap(string button) => Host.Touch(button);

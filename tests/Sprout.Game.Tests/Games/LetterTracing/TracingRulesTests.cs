@@ -79,8 +79,10 @@ public sealed class TracingRulesTests
         Assert.Equal(1, d.Played("trace-positive"));
     }
 
-    [Fact]
-    public void A_new_start_or_an_erase_in_the_middle_of_a_stroke_leaves_a_letter_that_can_be_drawn()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_start_or_an_erase_in_the_middle_of_a_stroke_leaves_a_letter_that_can_be_drawn(bool moving)
     {
         var d = TracingDriver.Start();
         foreach (var interruption in new Action[]
@@ -89,8 +91,9 @@ public sealed class TracingRulesTests
                      () => d.Handler.RefreshProcess(),
                  })
         {
+            // The finger drawing, or resting on the first point, when the letter starts over.
             d.Host.Press(d.PointOnScreen(1));
-            d.Host.Move(d.PointOnScreen(2));
+            if (moving) d.Host.Move(d.PointOnScreen(2));
             interruption();
             d.Host.Move(d.PointOnScreen(3));
             d.Host.Move(d.PointOnScreen(4));
@@ -132,6 +135,40 @@ public sealed class TracingRulesTests
     }
 
     [Fact]
+    public void A_stroke_already_taken_is_not_taken_again()
+    {
+        var d = TracingDriver.Start();
+        d.TraceStroke(0);
+        d.TraceStroke(0);
+        Assert.Equal(1, d.Played("trace-positive"));
+        Assert.Equal(1, d.Played("trace-wrong"));
+        Assert.Single(d.Strokes);
+    }
+
+    /// <summary>The board is hidden (an ad comes up) while a stroke is drawn, or before a finger comes
+    /// down: nothing is drawn or judged behind the ad, and the letter starts over when it comes back.</summary>
+    [Fact]
+    public void A_finger_on_the_hidden_board_draws_and_judges_nothing()
+    {
+        var d = TracingDriver.Start();
+        var board = d.Handler.board!;
+        d.Host.Press(d.PointOnScreen(1));
+        d.Host.Move(d.PointOnScreen(2));
+        board.SetActive(false);
+        d.Host.Release(d.PointOnScreen(2));
+        d.TraceStroke(0);
+        d.Host.Tap(d.PointOnScreen(1));
+        Assert.Equal(0, d.Played("trace-positive") + d.Played("trace-wrong"));
+        board.SetActive(true);
+        d.Host.Runtime.Messages.Send(null, "TracingGame");
+        d.Host.Step();
+        Assert.All(d.Done, Assert.False);
+        d.TraceStroke(0);
+        Assert.Equal(1, d.Played("trace-positive"));
+        Assert.Equal(0, d.Played("trace-wrong"));
+    }
+
+    [Fact]
     public void A_smoothed_stroke_keeps_a_dot_at_each_end_only()
     {
         var d = TracingDriver.Start();
@@ -170,5 +207,70 @@ public sealed class TracingRulesTests
         Assert.Equal(shown, d.Handler.currentLetterIndex);
         Assert.True(d.Handler.letters![shown].ActiveSelf);
         Assert.Equal(shown == 0 ? 0 : 1, d.Host.SentWithKey("OnSingleAudio").Count());
+    }
+
+    /// <summary>The child follows one line and, where another line meets it, goes onto that line's ink
+    /// to its next point (and back, or on from the end).</summary>
+    [Theory]
+    [InlineData("E", 0, 2)]
+    [InlineData("H", 2, 1)]
+    [InlineData("A", 0, 2)]
+    [InlineData("N", 1, 2)]
+    [InlineData("M", 0, 1)]
+    public void A_stroke_that_wanders_onto_another_lines_ink_is_refused(string sprite, int own, int other)
+    {
+        var d = TracingDriver.Start();
+        d.Handler.samLoadLetter(d.Data.Letters.ToList().FindIndex(l => l.Sprite == sprite));
+        d.Host.Step();
+        var mine = d.Shown.Strokes[own].Order.ToList();
+        var theirs = d.Shown.Strokes[other].Order.ToList();
+        var meet = mine.First(theirs.Contains);
+        var at = theirs.IndexOf(meet);
+        var away = theirs[at + 1 < theirs.Count ? at + 1 : at - 1];
+        var path = mine.Take(mine.IndexOf(meet) + 1).Append(away).Concat(mine.Skip(mine.IndexOf(meet))).ToList();
+        for (var k = 0; k < own; k++) d.TraceStroke(k);
+        d.Host.Audio.Clear();
+        d.Trace(path);
+        Assert.Equal(1, d.Played("trace-wrong"));
+        Assert.False(d.Done[own]);
+    }
+
+    [Fact]
+    public void A_finger_lifted_as_it_slides_off_the_letter_ends_its_stroke_where_it_came_up()
+    {
+        var d = TracingDriver.Start();
+        var order = d.Shown.Strokes[0].Order;
+        d.Host.Press(d.PointOnScreen(order[0]));
+        foreach (var i in order.Skip(1)) d.Host.Move(d.PointOnScreen(i));
+        // In one frame the mouse goes past the letter's edge and its button comes up there.
+        var off = new Vector2(60, 60);
+        d.Host.Runtime.Input.QueuePointerMove(off);
+        d.Host.Runtime.Input.QueuePointerUp(off);
+        d.Host.Step();
+        Assert.Equal(1, d.Played("trace-positive"));
+        Assert.Equal(0, d.Played("trace-wrong"));
+        Assert.Equal([true, false, false], d.Done);
+    }
+
+    /// <summary>A quick finger seen only between the points, one jump a frame: the points it jumped
+    /// over count; a jump that cuts a bend misses the points off its way.</summary>
+    [Theory]
+    [InlineData("A", 0, true)]
+    [InlineData("S", 0, true)]
+    [InlineData("C", 0, false)]
+    public void A_quick_stroke_passes_the_points_its_jumps_cross_and_no_others(string sprite, int stroke, bool everyPoint)
+    {
+        var d = TracingDriver.Start();
+        d.Handler.samLoadLetter(d.Data.Letters.ToList().FindIndex(l => l.Sprite == sprite));
+        d.Host.Step();
+        var at = d.Shown.Strokes[stroke].Order.Select(d.PointOnScreen).ToList();
+        d.Host.Audio.Clear();
+        d.Host.Press(at[0]);
+        if (everyPoint)
+            for (var k = 1; k < at.Count - 1; k++) d.Host.Move((at[k] + at[k + 1]) / 2);
+        else d.Host.Move((at[^2] + at[^1]) / 2);
+        d.Host.Release(at[^1]);
+        Assert.Equal(everyPoint ? 1 : 0, d.Played("trace-positive"));
+        Assert.Equal(everyPoint ? 0 : 1, d.Played("trace-wrong"));
     }
 }

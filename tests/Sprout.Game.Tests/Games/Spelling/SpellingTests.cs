@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprout.Engine;
+using Sprout.Game.Content;
 
 namespace Sprout.Game.Tests.Games.Spelling;
 
@@ -39,7 +40,12 @@ public sealed class SpellingTests
         Assert.Equal(3, d.Host.SentWithKey("OnParticle").Count());
         Assert.All(Enumerable.Range(0, 3), k => Assert.False(d.Game.blocks[k].ActiveSelf));
 
-        d.DragTile(0, d.TileAt(0) + new Vector3(0, -3, 0)); // placed tiles no longer move
+        // Placed tiles no longer move, nor are they judged again.
+        var placed = d.TileAt(0);
+        var checks = d.Host.SentWithKey("CheckBlockSpelling").Count();
+        d.DragTile(0, d.TileAt(0) + new Vector3(0, -3, 0));
+        Assert.Equal(placed, d.TileAt(0));
+        Assert.Equal(checks, d.Host.SentWithKey("CheckBlockSpelling").Count());
         d.Host.RunUntil(() => d.Host.SentWithKey("GameDecider").Any(), 12);
         var times = (string key) => d.Host.SentWithKey(key).Select(m => Math.Round(m.Time - t0, 1)).ToArray();
         Assert.Equal([2.0, 3.0, 4.0], times("OnSingleAudio"));
@@ -113,14 +119,49 @@ public sealed class SpellingTests
         Assert.Equal(5, d.Host.SentWithKey("CORRECTANSWER").Count());
     }
 
+    /// <summary>A tile exactly one unit from a block is not on it and stays where it lies; a little closer
+    /// it is judged.</summary>
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.99f, true)]
+    public void A_tile_one_unit_from_its_block_stays_where_it_lies(float below, bool judged)
+    {
+        var d = SpellingDriver.Start();
+        d.Deal("cat");
+        var block = d.BlockAt(2);
+        // Rows of blocks lie at a whole number of units, so the distance is exact.
+        var at = block with { Y = block.Y - below };
+        d.Game.dragletters[2].Transform.Position = at;
+        d.Host.ClearRecords();
+        d.Host.Runtime.Messages.Send(null, "CheckBlockSpelling", 2);
+        Assert.Equal(judged ? ["CORRECTANSWER", "AUDIOFXCORRECT", "PositiveAudio"] : [], FeedbackSent(d));
+        Assert.Equal(judged ? block : at, d.TileAt(2));
+    }
+
+    [Fact]
+    public void The_replay_button_asks_for_the_word_in_the_picture()
+    {
+        var d = SpellingDriver.Start();
+        foreach (var word in new[] { "cat", "zebra" })
+        {
+            d.Deal(word);
+            d.Host.ClearRecords();
+            d.Host.TapObject("SpellingReplay");
+            Assert.Equal([["SpellingGame", word]], d.Host.SentWithKey("QuestionAudio").Select(m => (string[])m.Data!));
+        }
+    }
+
     [Fact]
     public void Words_are_drawn_from_all_but_the_last_picture_and_show_their_own_letters()
     {
         var d = SpellingDriver.Start(seed: 3);
-        var last = d.Game.images[^1].Name;
-        for (var i = 0; i < 60; i++)
+        var words = GameContent.Load(AssetPaths.AssetsFolder()).SpellingWords;
+        var last = words[^1];
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 60 * words.Count; i++)
         {
             var word = d.Word;
+            seen.Add(word);
             Assert.NotEqual(last, word);
             Assert.Equal(word.Length, d.VisibleTiles);
             for (var k = 0; k < word.Length; k++)
@@ -130,6 +171,7 @@ public sealed class SpellingTests
             }
             d.Host.Runtime.Messages.Send(null, "SpellingGame", 1);
         }
+        Assert.Equal(words.SkipLast(1).Order(StringComparer.Ordinal), seen.Order(StringComparer.Ordinal));
         Assert.Equal((0, 25, 0, 0), (d.Game.letterReturn("a"), d.Game.letterReturn("z"), d.Game.letterReturn("A"), d.Game.letterReturn("ab")));
     }
 
