@@ -47,7 +47,12 @@ public sealed class ChildrenTests : IDisposable
 
     private static GameObject PullSticker(HeadlessHost host, int slot)
     {
-        host.Drag(StickerBookDriver.At(Book(host).stickerSceneObjects[slot]), Page, 6);
+        // Up off the tray first, as a sticker is pulled; a finger going sideways scrolls the tray.
+        var from = StickerBookDriver.At(Book(host).stickerSceneObjects[slot]);
+        host.Press(from);
+        host.Move(from + new System.Numerics.Vector2(0, 60));
+        host.Move(Page);
+        host.Release(Page);
         return Book(host).stickerItems[^1]!;
     }
 

@@ -169,6 +169,8 @@ public sealed class TracingCoachGuidanceTests
     {
         var d = TracingDriver.Start();
         var voice = d.Host.Find("QuestionAudioManager")!.GetComponent<AudioSource>()!;
+        // Past the new screen's first second, in which it takes no touch, so the tap comes at once.
+        d.Host.RunUntil(() => !d.Host.Runtime.Input.IsQuiet(d.Host.Runtime));
         d.Show("B");
         d.Host.ClearRecords();
         d.Host.Tap(d.PointOnScreen(d.Shown.Strokes[0].Order[0]));
