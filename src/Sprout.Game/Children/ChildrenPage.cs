@@ -79,6 +79,17 @@ public sealed class ChildrenPage : Behaviour
         page?.SetActive(false);
     }
 
+    /// <summary>The back key on this page, one step: a name being typed or a removal being asked is
+    /// left, or else the page closes. False when the page is not open.</summary>
+    public bool Back()
+    {
+        if (page is not { ActiveSelf: true }) return false;
+        if (_editing != null) CancelEdit();
+        else if (_removeAsked > 0) CancelRemove();
+        else Close();
+        return true;
+    }
+
     public void StartAdd()
     {
         AudioManager.playPopButton();

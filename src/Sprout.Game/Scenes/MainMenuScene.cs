@@ -3,6 +3,7 @@ using Sprout.Game.Children;
 using Sprout.Game.Util;
 using Sprout.Game.Core;
 using Sprout.Game.Menus;
+using Sprout.Game.Progress;
 using Sprout.Game.Promo;
 using static Sprout.Game.Util.UiKit;
 
@@ -46,6 +47,8 @@ public static class MainMenuScene
         // The back key closes what is open, the top-most first; the menu itself stays.
         BackKey.Build(
             () => GameObject.Find("ParentGate")?.GetComponent<ParentLock>() is { IsAsking: true } gate && Do(gate.closeTapped),
+            () => runtime.Scenes.FindAll<ChildrenPage>().Any(page => page.Back()),
+            () => runtime.Scenes.FindAll<GrownUpsCorner>().FirstOrDefault(corner => corner.IsOpen) is { } corner && Do(corner.Close),
             () => promo.CrossPromoCanvas is { ActiveSelf: true } && Do(promo.OnDestroyClose),
             () => menu.creditCanvas is { IsShown: true } && Do(() => menu.settingBtn("closecredits")),
             () => menu.characterCanvas is { IsShown: true } && Do(() => menu.settingBtn("closeCharacter")),

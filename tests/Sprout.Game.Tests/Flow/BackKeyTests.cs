@@ -50,6 +50,47 @@ public sealed class BackKeyTests
         }
     }
 
+    /// <summary>The grown-ups' pages behind the gate go back a step at a time too: a name being typed is
+    /// left first, then the page, then the settings under it.</summary>
+    [Fact]
+    public void Escape_leaves_the_grown_ups_pages_a_step_at_a_time()
+    {
+        var host = GameBoot.Start();
+        host.RunUntilScene("MainMenu");
+        host.Touch("settingsBtn");
+        PassGate(host, "CornerButton");
+        var corner = host.Find("GrownUpsCorner")!.GetComponent<Game.Progress.GrownUpsCorner>()!;
+        Assert.True(corner.IsOpen);
+        host.PressKey(Key.Escape);
+        host.Frames(2);
+        Assert.False(corner.IsOpen);
+        Assert.Equal("MainMenu settings", Seen(host));
+
+        PassGate(host, "ChildrenButton");
+        var page = host.Find("ChildrenCanvas")!.GetComponent<Game.Children.ChildrenPage>()!;
+        page.StartAdd();
+        Assert.NotNull(page.Editing);
+        host.PressKey(Key.Escape);
+        host.Frames(2);
+        Assert.Null(page.Editing);
+        Assert.True(page.page!.ActiveSelf);
+        host.PressKey(Key.Escape);
+        host.Frames(2);
+        Assert.False(page.page.ActiveSelf);
+        Assert.Equal("MainMenu settings", Seen(host));
+        host.PressKey(Key.Escape);
+        host.Frames(2);
+        Assert.Equal("MainMenu", Seen(host));
+    }
+
+    private static void PassGate(HeadlessHost host, string button)
+    {
+        host.Touch(button);
+        host.Type("1984");
+        host.Touch("ParentGate/GatePanel/ConfirmButton");
+        host.Step();
+    }
+
     /// <summary>The press that closes an ad once it may be closed goes no further: the board stays.</summary>
     [Fact]
     public void The_Escape_that_closes_an_ad_does_not_also_leave_the_board()
