@@ -119,7 +119,7 @@ public sealed class RaylibRenderer
 
     /// <summary>How far ahead a run looks for more of the same picture, and how many things in between it
     /// steps over, so that a crowded page costs little to sort.</summary>
-    private const int LookAhead = 32, MostSteppedOver = 16;
+    private const int LookAhead = 16, MostSteppedOver = 8;
 
     private void QueueQuad(QuadCommand q)
     {
