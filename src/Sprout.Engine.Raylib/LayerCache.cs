@@ -5,8 +5,9 @@ namespace Sprout.Engine.Raylib;
 /// <summary>The window's kept picture of each <see cref="CachedLayer"/>: the layer's commands are drawn
 /// into an off-screen picture of the window's size once, and in later frames only where they changed (a
 /// sticker picked up, put down, thrown away), so that a page of thousands of stickers costs a frame one
-/// picture. Drawing the whole layer anew leaves out what lies wholly under the opaque middles of what is
-/// drawn over it, which on a crowded page is most of it.
+/// picture. Drawing the whole layer anew leaves out what lies under the opaque middles of what is drawn
+/// over it, which on a crowded page is most of it: a picture wholly under them is not drawn, and one
+/// partly under them only where it shows.
 ///
 /// The picture holds colours multiplied by their opacity, so that it lies over the frame exactly as its
 /// commands would have.</summary>
