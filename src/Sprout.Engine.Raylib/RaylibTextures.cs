@@ -42,7 +42,7 @@ public sealed class RaylibTextures : IDisposable
         public RImage Image { get; } = image;
 
         /// <summary>Its opaque middle, found where it was decoded, off the main thread.</summary>
-        public (float L, float T, float R, float B) Middle { get; } = OpaqueMiddle(image);
+        public (float L, float T, float R, float B) Middle { get; init; }
 
         /// <summary>The scale its pixels were decoded at.</summary>
         public float Scale { get; } = scale;
@@ -148,7 +148,12 @@ public sealed class RaylibTextures : IDisposable
         var scale = Scale;
         var image = ReadPixels(file, bytes, scale);
         if (image.Id() == 0) return new Decoded(image, scale);
-        if (NeedsSmallerCopies(image, scale)) { Rl.ImageMipmaps(ref image); return new Decoded(image, scale); }
+        if (NeedsSmallerCopies(image, scale))
+        {
+            var middle = OpaqueMiddle(image);
+            Rl.ImageMipmaps(ref image);
+            return new Decoded(image, scale) { Middle = middle };
+        }
         return new Decoded(image, scale, HalfSize(image));
     }
 
@@ -183,7 +188,7 @@ public sealed class RaylibTextures : IDisposable
             if (ready == null)
             {
                 var pixels = ReadPixels(texture.FilePath, texture.Bytes, Scale);
-                up = Upload(texture, pixels, OpaqueMiddle(pixels));
+                up = Upload(texture, pixels, NeedsSmallerCopies(pixels, Scale) ? OpaqueMiddle(pixels) : default);
             }
             else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image, ready.Middle);
             else
@@ -307,7 +312,8 @@ public sealed class RaylibTextures : IDisposable
 
     /// <summary>The opaque middle of an uploaded picture, in parts of it (left, top, right, bottom): the
     /// largest rectangle about its centre whose pixels are all fully opaque; empty when the centre is not,
-    /// or the picture is not up.</summary>
+    /// or the picture is not up. A picture as large as the screen (a background) is not looked at: it
+    /// lies under everything, and scanning it would cost its screen's first frame.</summary>
     public (float L, float T, float R, float B) Middle(Texture texture) =>
         texture.HostHandle is Uploaded { IsValid: true } up ? up.Middle : default;
 
