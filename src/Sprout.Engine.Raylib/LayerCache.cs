@@ -5,8 +5,9 @@ namespace Sprout.Engine.Raylib;
 /// <summary>The window's kept picture of each <see cref="CachedLayer"/>: the layer's commands are drawn
 /// into an off-screen picture of the window's size once, and in later frames only where they changed (a
 /// sticker picked up, put down, thrown away), so that a page of thousands of stickers costs a frame one
-/// picture. Drawing the whole layer anew leaves out what lies wholly under the opaque middles of what is
-/// drawn over it, which on a crowded page is most of it.
+/// picture. Drawing the whole layer anew leaves out what lies under the opaque middles of what is drawn
+/// over it, which on a crowded page is most of it: a picture wholly under them is not drawn, and one
+/// partly under them only where it shows.
 ///
 /// The picture holds colours multiplied by their opacity, so that it lies over the frame exactly as its
 /// commands would have.</summary>
@@ -22,7 +23,6 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
     }
 
     private readonly Dictionary<CachedLayer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<uint, (float L, float T, float R, float B)> _cores = new();
     private readonly List<DrawCommand> _current = new();
 
     /// <summary>Brings every layer of the list up to date, before the frame is drawn; <paramref name="draw"/>
@@ -168,7 +168,10 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
     }
 
     /// <summary>The commands to draw for the region (all of the screen when null), in their order,
-    /// leaving out each one that lies wholly under the opaque middles of those drawn after it.</summary>
+    /// leaving out each one that lies wholly under the opaque middles of those drawn after it. A picture
+    /// that is partly under them is drawn only where it shows, as pieces of itself: in a crowded page
+    /// most of each sticker is hidden by those over it, and the window's software drawing pays for every
+    /// pixel it fills.</summary>
     /// <param name="core">The opaque middle of a quad on the screen, or null when it has none.</param>
     internal static List<DrawCommand> Visible(List<DrawCommand> commands, ScreenRect? region, Letterbox into, int width, int height,
         Func<QuadCommand, ScreenRect?> core)
@@ -177,6 +180,7 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         var rows = (height + Cell - 1) / Cell;
         var covered = new bool[columns * rows];
         var keep = new bool[commands.Count];
+        var pieces = new List<QuadCommand>?[commands.Count];
         for (var i = commands.Count - 1; i >= 0; i--)
         {
             var c = commands[i];
@@ -192,6 +196,8 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
                     if (!covered[y * columns + x]) { hidden = false; break; }
             if (hidden) continue;
             keep[i] = true;
+            if (c is QuadCommand { Texture: not null, Rotation: 0, Source: (0, 0, 1, 1), CornerRadius: 0, Size: { X: > 0, Y: > 0 } } shown)
+                pieces[i] = Pieces(shown, c0, c1, r0, r1, covered, columns, into);
             if (c is QuadCommand { Rotation: 0, Source: (0, 0, 1, 1) } q && q.Color.A >= 1f && core(q) is { } middle)
             {
                 // Cells wholly inside the opaque middle are covered from now on.
@@ -204,8 +210,61 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         }
         var visible = new List<DrawCommand>();
         for (var i = 0; i < commands.Count; i++)
-            if (keep[i]) visible.Add(commands[i]);
+        {
+            if (!keep[i]) continue;
+            if (pieces[i] is { } parts) visible.AddRange(parts);
+            else visible.Add(commands[i]);
+        }
         return visible;
+    }
+
+    /// <summary>The parts of an upright picture over cells not yet covered, as rectangles of whole cells
+    /// (runs of a row, and rows with the same runs joined), each a quad showing its own part of the
+    /// picture; null when nothing of it is covered.</summary>
+    private static List<QuadCommand>? Pieces(QuadCommand q, int c0, int c1, int r0, int r1, bool[] covered, int columns, Letterbox into)
+    {
+        var any = false;
+        for (var y = r0; y <= r1 && !any; y++)
+            for (var x = c0; x <= c1; x++)
+                if (covered[y * columns + x]) { any = true; break; }
+        if (!any) return null;
+
+        var parts = new List<QuadCommand>();
+        var runs = new List<(int From, int To)>();
+        var last = new List<(int From, int To)>();
+        var since = r0;
+        for (var y = r0; y <= r1 + 1; y++)
+        {
+            runs.Clear();
+            if (y <= r1)
+                for (var x = c0; x <= c1; x++)
+                {
+                    if (covered[y * columns + x]) continue;
+                    var from = x;
+                    while (x < c1 && !covered[y * columns + x + 1]) x++;
+                    runs.Add((from, x));
+                }
+            if (y > r0 && runs.SequenceEqual(last)) continue;
+            foreach (var (from, to) in last) Piece(q, from, to, since, y - 1, into, parts);
+            last.Clear();
+            last.AddRange(runs);
+            since = y;
+        }
+        return parts;
+    }
+
+    private static void Piece(QuadCommand q, int from, int to, int top, int bottom, Letterbox into, List<QuadCommand> parts)
+    {
+        var min = q.Center - q.Size / 2;
+        var max = q.Center + q.Size / 2;
+        // The cells' edges in the game's pixels, within the picture.
+        var left = MathF.Max(min.X, (from * Cell - into.X) / into.Scale);
+        var right = MathF.Min(max.X, ((to + 1) * Cell - into.X) / into.Scale);
+        var upper = MathF.Max(min.Y, (top * Cell - into.Y) / into.Scale);
+        var lower = MathF.Min(max.Y, ((bottom + 1) * Cell - into.Y) / into.Scale);
+        if (right <= left || lower <= upper) return;
+        var source = ((left - min.X) / q.Size.X, (upper - min.Y) / q.Size.Y, (right - min.X) / q.Size.X, (lower - min.Y) / q.Size.Y);
+        parts.Add(q with { Center = new Vector2(left + right, upper + lower) / 2, Size = new Vector2(right - left, lower - upper), Source = source });
     }
 
     private static bool Overlaps(ScreenRect a, ScreenRect b) =>
@@ -214,46 +273,12 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
     /// <summary>The opaque middle of a quad on the screen, or null when its picture has none.</summary>
     private ScreenRect? Core(QuadCommand q)
     {
-        if (q.Texture == null || textures.Get(q.Texture) is not { } gpu) return null;
-        if (!_cores.TryGetValue(gpu.Id, out var f)) _cores[gpu.Id] = f = OpaqueMiddle(gpu);
+        if (q.Texture == null || textures.Get(q.Texture) is null) return null;
+        var f = textures.Middle(q.Texture);
         if (f.R <= f.L || f.B <= f.T) return null;
         var size = new Vector2(MathF.Abs(q.Size.X), MathF.Abs(q.Size.Y));
         var min = q.Center - size / 2;
         return new ScreenRect(min.X + f.L * size.X, min.Y + f.T * size.Y, (f.R - f.L) * size.X, (f.B - f.T) * size.Y);
-    }
-
-    /// <summary>The largest rectangle about the picture's centre whose pixels are all fully opaque, in
-    /// parts of the picture (left, top, right, bottom); empty when the centre is not.</summary>
-    private static (float L, float T, float R, float B) OpaqueMiddle(Texture2D gpu)
-    {
-        var image = Rl.LoadImageFromTexture(gpu);
-        try
-        {
-            var pixels = Rl.LoadImageColors(image);
-            try
-            {
-                int w = image.Width, h = image.Height;
-                bool Opaque(int x, int y) => pixels[y * w + x].A == 255;
-                int cx = w / 2, cy = h / 2;
-                if (w == 0 || h == 0 || !Opaque(cx, cy)) return default;
-                int l = cx, r = cx, t = cy, b = cy;
-                var grew = true;
-                while (grew)
-                {
-                    grew = false;
-                    if (l > 0 && Column(l - 1)) { l--; grew = true; }
-                    if (r < w - 1 && Column(r + 1)) { r++; grew = true; }
-                    if (t > 0 && Row(t - 1)) { t--; grew = true; }
-                    if (b < h - 1 && Row(b + 1)) { b++; grew = true; }
-                }
-                return (l / (float)w, t / (float)h, (r + 1) / (float)w, (b + 1) / (float)h);
-
-                bool Column(int x) { for (var y = t; y <= b; y++) if (!Opaque(x, y)) return false; return true; }
-                bool Row(int y) { for (var x = l; x <= r; x++) if (!Opaque(x, y)) return false; return true; }
-            }
-            finally { Rl.UnloadImageColors(pixels); }
-        }
-        finally { Rl.UnloadImage(image); }
     }
 
     public void Dispose()

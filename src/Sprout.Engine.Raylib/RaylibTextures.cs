@@ -30,6 +30,9 @@ public sealed class RaylibTextures : IDisposable
 
         /// <summary>The full-size pixels of a picture shown at half size for now.</summary>
         public RImage? Sharp { get; set; }
+
+        /// <summary>The picture's opaque middle, in parts of the picture (left, top, right, bottom).</summary>
+        public (float L, float T, float R, float B) Middle { get; init; }
     }
 
     // Decoded pixels are held in a class, not as the bare struct: collections of a class share code the
@@ -37,6 +40,9 @@ public sealed class RaylibTextures : IDisposable
     private sealed class Decoded(RImage image, float scale, RImage quick = default)
     {
         public RImage Image { get; } = image;
+
+        /// <summary>Its opaque middle, found where it was decoded, off the main thread.</summary>
+        public (float L, float T, float R, float B) Middle { get; init; }
 
         /// <summary>The scale its pixels were decoded at.</summary>
         public float Scale { get; } = scale;
@@ -142,7 +148,12 @@ public sealed class RaylibTextures : IDisposable
         var scale = Scale;
         var image = ReadPixels(file, bytes, scale);
         if (image.Id() == 0) return new Decoded(image, scale);
-        if (NeedsSmallerCopies(image, scale)) { Rl.ImageMipmaps(ref image); return new Decoded(image, scale); }
+        if (NeedsSmallerCopies(image, scale))
+        {
+            var middle = OpaqueMiddle(image);
+            Rl.ImageMipmaps(ref image);
+            return new Decoded(image, scale) { Middle = middle };
+        }
         return new Decoded(image, scale, HalfSize(image));
     }
 
@@ -174,11 +185,15 @@ public sealed class RaylibTextures : IDisposable
         if (texture.HostHandle is not Uploaded up)
         {
             if (_decoded.TryRemove(texture, out var ready) && ready.Scale < Scale) { Free(ready); ready = null; }
-            if (ready == null) up = Upload(texture, ReadPixels(texture.FilePath, texture.Bytes, Scale));
-            else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image);
+            if (ready == null)
+            {
+                var pixels = ReadPixels(texture.FilePath, texture.Bytes, Scale);
+                up = Upload(texture, pixels, NeedsSmallerCopies(pixels, Scale) ? OpaqueMiddle(pixels) : default);
+            }
+            else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image, ready.Middle);
             else
             {
-                up = Upload(texture, ready.Quick, quickCopy: true);
+                up = Upload(texture, ready.Quick, ready.Middle, quickCopy: true);
                 up.Sharp = ready.Image;
                 _toSharpen.Enqueue(up);
             }
@@ -258,7 +273,7 @@ public sealed class RaylibTextures : IDisposable
             if (!_decoded.TryRemove(texture, out var decoded)) continue;
             if (texture.HostHandle != null || decoded.Scale < Scale) { Free(decoded); _decoding.TryRemove(texture, out _); continue; }
             if (decoded.Quick.Id() != 0) Rl.UnloadImage(decoded.Quick);
-            Upload(texture, decoded.Image);
+            Upload(texture, decoded.Image, decoded.Middle);
             return;
         }
     }
@@ -274,7 +289,7 @@ public sealed class RaylibTextures : IDisposable
     /// spent uploading.</summary>
     public void LeaveDecodedForFirstDraw() => _ahead.Clear();
 
-    private Uploaded Upload(Texture texture, RImage image, bool quickCopy = false)
+    private Uploaded Upload(Texture texture, RImage image, (float L, float T, float R, float B) middle, bool quickCopy = false)
     {
         var gpu = new Texture2D();
         if (image.Id() != 0)
@@ -289,10 +304,47 @@ public sealed class RaylibTextures : IDisposable
             Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         else _log.Warning($"picture '{texture.Name}' could not be read");
-        var up = new Uploaded(texture, gpu) { Screen = _screen };
+        var up = new Uploaded(texture, gpu) { Screen = _screen, Middle = middle };
         texture.HostHandle = up;
         _all.Add(up);
         return up;
+    }
+
+    /// <summary>The opaque middle of an uploaded picture, in parts of it (left, top, right, bottom): the
+    /// largest rectangle about its centre whose pixels are all fully opaque; empty when the centre is not,
+    /// or the picture is not up. A picture as large as the screen (a background) is not looked at: it
+    /// lies under everything, and scanning it would cost its screen's first frame.</summary>
+    public (float L, float T, float R, float B) Middle(Texture texture) =>
+        texture.HostHandle is Uploaded { IsValid: true } up ? up.Middle : default;
+
+    /// <summary>Found once, from the decoded pixels: reading a picture back from the GPU to look for it
+    /// cost a book of stickers' first frame some 40 ms.</summary>
+    internal static unsafe (float L, float T, float R, float B) OpaqueMiddle(RImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (image.Id() == 0 || w == 0 || h == 0) return default;
+        var pixels = Rl.LoadImageColors(image);
+        try
+        {
+            bool Opaque(int x, int y) => pixels[y * w + x].A == 255;
+            int cx = w / 2, cy = h / 2;
+            if (!Opaque(cx, cy)) return default;
+            int l = cx, r = cx, t = cy, b = cy;
+            var grew = true;
+            while (grew)
+            {
+                grew = false;
+                if (l > 0 && Column(l - 1)) { l--; grew = true; }
+                if (r < w - 1 && Column(r + 1)) { r++; grew = true; }
+                if (t > 0 && Row(t - 1)) { t--; grew = true; }
+                if (b < h - 1 && Row(b + 1)) { b++; grew = true; }
+            }
+            return (l / (float)w, t / (float)h, (r + 1) / (float)w, (b + 1) / (float)h);
+
+            bool Column(int x) { for (var y = t; y <= b; y++) if (!Opaque(x, y)) return false; return true; }
+            bool Row(int y) { for (var x = l; x <= r; x++) if (!Opaque(x, y)) return false; return true; }
+        }
+        finally { Rl.UnloadImageColors(pixels); }
     }
 
     /// <summary>Pictures are mostly drawn smaller than their files, and smaller copies keep them smooth;

@@ -55,4 +55,27 @@ public sealed class LayerCacheTests
         Assert.Equal([corner, far, over], all);
         Assert.Equal([corner, over], region);
     }
+
+    /// <summary>A picture partly under the opaque middle of one over it is drawn only where it shows: the
+    /// strip above the middle at its full width, and beside the middle only what lies left of it, each
+    /// piece showing its own part of the picture.</summary>
+    [Fact]
+    public void A_picture_partly_under_an_opaque_middle_is_drawn_only_where_it_shows()
+    {
+        var picture = Texture.FromPngBytes(TestPng.Make(4, 4), "sticker")!;
+        var under = new QuadCommand(picture, new Vector2(400, 400), new Vector2(80, 80), 0, (0, 0, 1, 1), Color.White);
+        var clear = under with { Center = new Vector2(1000, 400) };
+        var over = Quad(500, 500);
+        // The opaque middle of the one over it is 420..580 each way; whole cells of 8 pixels from 424 on.
+        ScreenRect? Middle(QuadCommand q) => q == over ? new ScreenRect(420, 420, 160, 160) : null;
+        var screen = new Letterbox(0, 0, 1920, 1080, 1);
+
+        var drawn = LayerCache.Visible([under, clear, over], null, screen, 1920, 1080, Middle);
+
+        var pieces = drawn.Cast<QuadCommand>().Where(q => q.Texture == picture && q != clear)
+            .Select(q => $"{q.Center.X - q.Size.X / 2:0},{q.Center.Y - q.Size.Y / 2:0} {q.Size.X:0}x{q.Size.Y:0} " +
+                         $"({q.Source.L:0.##},{q.Source.T:0.##},{q.Source.R:0.##},{q.Source.B:0.##})");
+        Assert.Equal(["360,360 80x64 (0,0,1,0.8)", "360,424 64x16 (0,0.8,0.8,1)"], pieces);
+        Assert.Equal([clear, over], drawn.Skip(2));
+    }
 }
