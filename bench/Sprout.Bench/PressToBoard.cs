@@ -92,7 +92,7 @@ public static class PressToBoard
         private readonly Stopwatch _clock = new();
         private string _scene = "";
         private int _frames;
-        private bool _dealt;
+        private bool _dealt, _tapped;
         private Vector2? _release;
         private readonly int _level;
 
@@ -115,8 +115,10 @@ public static class PressToBoard
                 return;
             }
             var name = _game.Scenes.ActiveScene.Name;
-            if (name != _scene) { _scene = name; _frames = 0; return; }
-            if (++_frames != 15 || _game.Scenes.PendingLoads.Count > 0) return;
+            if (name != _scene) { _scene = name; _frames = 0; _tapped = false; return; }
+            // A new screen takes no touch in its first moments: the walk taps once it does.
+            if (_tapped || ++_frames < 15 || _game.Scenes.PendingLoads.Count > 0 || _game.Input.IsQuiet(_game)) return;
+            _tapped = true;
             if (name == "MainMenu") Tap("playBtn");
             else if (name == "LevelScreen") { Tap("Level" + _level); _clock.Start(); }
         }
