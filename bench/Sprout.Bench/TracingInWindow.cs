@@ -55,6 +55,7 @@ public static class TracingInWindow
         game.MakeCurrent();
         var handler = GameObject.Find("Letters")!.GetComponent<WritingHandler>()!;
         var data = TracingLetters.Of(game);
+        var taken = new List<string>();
         foreach (var sprite in letters)
         {
             var index = data.Letters.ToList().FindIndex(l => l.Sprite == sprite.ToString());
@@ -70,6 +71,7 @@ public static class TracingInWindow
                 script.Enqueue(() => { game.Input.QueuePointerUp(path[^1]); meter.Stop(); });
                 script.Enqueue(() => { });
             }
+            script.Enqueue(() => taken.Add($"{sprite} {handler.ShownParts.Count(p => p.succeded)} of {letter.Strokes.Count}"));
             Still($"{sprite}, finished, every stroke drawn", StillFrames);
         }
         host.Run(game, (runtime, list, gui) =>
@@ -82,7 +84,7 @@ public static class TracingInWindow
         Console.WriteLine($"letter tracing in a window, {UnitsAFrame} letter units a frame; load {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var (name, fps, cpu, worst) in meter.Results.Where(r => !r.name.StartsWith('(')))
             Console.WriteLine($"  {name}: {fps:F1} frames a second; game thread {cpu:F2} ms a frame (median), {worst:F2} ms at most; target 30 and 2 ms");
-        Console.WriteLine($"  strokes on the board at the end: {handler.ShownParts.Count(p => p.succeded)} taken");
+        Console.WriteLine($"  strokes taken: {string.Join(", ", taken)}");
         return 0;
     }
 

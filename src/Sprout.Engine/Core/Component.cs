@@ -27,6 +27,10 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     internal bool Destroyed;
+
+    /// <summary>Marks a change to what this component shows (see <see cref="Transform.Changed"/>).</summary>
+    internal void Changed() => _gameObject?.Transform.Changed();
+
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;

@@ -37,6 +37,7 @@ public sealed class GameObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Transform.Changed();
         RefreshSubtree();
         if (!value) Runtime.Tweens.EndOrphans();
     }
@@ -59,7 +60,11 @@ public sealed class GameObject
     }
 
     /// <summary>Sets the flag without waking anything; used while a copy is being put together.</summary>
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        Transform.Changed();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
@@ -68,6 +73,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed");
         component.Attach(this);
         _components.Add(component);
+        Transform.Changed();
         if (component is Behaviour b) RefreshBehaviour(b);
         return component;
     }
@@ -213,6 +219,7 @@ public sealed class GameObject
         var shouldBeLive = active && b.Enabled;
         if (shouldBeLive == b.IsLive) return;
         b.IsLive = shouldBeLive;
+        obj.Transform.Changed();
         if (shouldBeLive)
         {
             obj.Runtime.OnBehaviourLive(b);
@@ -236,6 +243,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        Transform.Changed();
         foreach (var child in Transform.Children) child.GameObject.MarkDestroyed();
     }
 
@@ -274,6 +282,7 @@ public sealed class GameObject
         component.Destroyed = true;
         if (component is not Behaviour bb || bb.Awoken) Call(component, static x => x.OnDestroy(), "OnDestroy");
         _components.Remove(component);
+        Transform.Changed();
     }
 
     internal void AttachClonedComponents(IEnumerable<Component> components)
@@ -283,6 +292,7 @@ public sealed class GameObject
             c.Attach(this);
             _components.Add(c);
         }
+        Transform.Changed();
     }
 
     public override string ToString() => $"GameObject '{Name}'";

@@ -16,11 +16,41 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public string Name => GameObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition, _localScale = Vector3.One;
+    private float _localRotation;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; Changed(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; Changed(); } }
+    }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { if (_localRotation != value) { _localRotation = value; Changed(); } }
+    }
+
+    private static long _changes;
+
+    /// <summary>The number of the last change to this object or anything below it that can alter what
+    /// they show: a place, a size, a picture, a colour, a text, an order, what is shown. A kept layer whose
+    /// number is what it was when last drawn shows what it showed then, in the same place of its own.</summary>
+    internal long ChangeStamp { get; private set; }
+
+    /// <summary>Marks a change to this object that can alter what it shows, on it and every object above it.</summary>
+    internal void Changed()
+    {
+        var stamp = Interlocked.Increment(ref _changes);
+        for (var t = this; t != null; t = t.Parent) t.ChangeStamp = stamp;
+    }
 
     public Vector3 Position
     {
@@ -52,10 +82,12 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor");
         var world = Position;
+        Parent?.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorldPosition) Position = world;
+        Changed();
         GameObject.OnParentChanged();
     }
 
@@ -83,6 +115,7 @@ public sealed class Transform
         if (Parent == null) { GameObject.Scene?.MoveRootToEnd(GameObject); return; }
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        Parent.Changed();
     }
 
     /// <summary>Moves the transform to the given place among its siblings (kept within their number).</summary>
@@ -91,9 +124,14 @@ public sealed class Transform
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Parent.Changed();
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        Changed();
+    }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 

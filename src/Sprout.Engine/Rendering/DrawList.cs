@@ -39,5 +39,9 @@ public sealed class DrawList
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
     public void Add(DrawCommand command) => _commands.Add(command);
+    public void AddRange(List<DrawCommand> commands) => _commands.AddRange(commands);
+
+    /// <summary>The commands from <paramref name="start"/> to the end, as a list of their own.</summary>
+    internal List<DrawCommand> From(int start) => _commands.GetRange(start, _commands.Count - start);
     public void Clear() => _commands.Clear();
 }

@@ -213,15 +213,41 @@ public sealed class FrameBuilder
         }
 
         var clipped = masked && BeginClip(obj);
-        if (layer != null) _list.Add(new LayerBeginCommand(layer));
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++) DrawUi(children[i], alpha);
-        if (layer != null) _list.Add(LayerEnd);
+        if (layer != null) DrawLayer(layer, t, alpha);
+        else
+        {
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) DrawUi(children[i], alpha);
+        }
         if (clipped)
         {
             _clips.Pop();
             _list.Add(new ClipEndCommand());
         }
+    }
+
+    /// <summary>What a kept layer's commands depend on beyond its own subtree: where the layer lies, how it
+    /// is projected, the alpha and the clip it is drawn in.</summary>
+    private readonly record struct LayerKey(long Stamp, float Alpha, Projection Projection, Vector3 Position,
+        Vector3 Scale, float Rotation, ScreenRect? Clip);
+
+    /// <summary>A kept layer's children: built again only when something under it changed, or what it is
+    /// drawn in; otherwise the frame before's commands, which the window then finds the same.</summary>
+    private void DrawLayer(CachedLayer layer, Transform t, float alpha)
+    {
+        _list.Add(layer.Begin ??= new LayerBeginCommand(layer));
+        var key = new LayerKey(t.ChangeStamp, alpha, _projection, t.Position, t.LossyScale, t.Rotation,
+            _clips.TryPeek(out var clip) ? clip : null);
+        if (layer.Commands is { } kept && layer.BuiltFor is LayerKey built && built == key) _list.AddRange(kept);
+        else
+        {
+            var start = _list.Commands.Count;
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) DrawUi(children[i], alpha);
+            layer.Commands = _list.From(start);
+            layer.BuiltFor = key;
+        }
+        _list.Add(LayerEnd);
     }
 
     /// <summary>Opens a clip to the object's rectangle, already narrowed by any clip around it, so that a

@@ -4,7 +4,13 @@ namespace Sprout.Engine;
 /// an element takes pointer events only if every group above it is interactable and blocks rays.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set { if (_alpha != value) { _alpha = value; Changed(); } }
+    }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 

@@ -4,7 +4,14 @@ namespace Sprout.Engine;
 /// for its object.</summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; Changed(); } }
+    }
+
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The element's rectangle; added with the element when missing.</summary>
@@ -25,23 +32,48 @@ public enum FillMethod
 
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    private Sprite? _sprite;
+    private FillMethod _fillMethod = FillMethod.None;
+    private float _fill = 1f;
+    private bool _preserveAspect;
+    private float _cornerRadius;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { if (_sprite != value) { _sprite = value; Changed(); } }
+    }
+
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set { if (_fillMethod != value) { _fillMethod = value; Changed(); } }
+    }
 
     /// <summary>With a fill method, the part of the image drawn, from 0 to 1 (left or bottom first).</summary>
     public float FillAmount
     {
         get => _fill;
-        set => _fill = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var fill = Math.Clamp(value, 0f, 1f);
+            if (_fill != fill) { _fill = fill; Changed(); }
+        }
     }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set { if (_preserveAspect != value) { _preserveAspect = value; Changed(); } }
+    }
 
     /// <summary>Rounds the rectangle's corners by this many units when drawn without a sprite.</summary>
-    public float CornerRadius { get; set; }
-
-    private float _fill = 1f;
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set { if (_cornerRadius != value) { _cornerRadius = value; Changed(); } }
+    }
 }
 
 public enum TextAnchor
@@ -56,11 +88,39 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Content { get; set; } = "";
-    public float FontSize { get; set; } = 48;
-    public bool Bold { get; set; }
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    private string _content = "";
+    private float _fontSize = 48;
+    private bool _bold, _outline;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+
+    public string Content
+    {
+        get => _content;
+        set { if (_content != value) { _content = value; Changed(); } }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set { if (_fontSize != value) { _fontSize = value; Changed(); } }
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set { if (_bold != value) { _bold = value; Changed(); } }
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set { if (_alignment != value) { _alignment = value; Changed(); } }
+    }
 
     /// <summary>A thin dark outline that keeps light text readable on busy pictures.</summary>
-    public bool Outline { get; set; }
+    public bool Outline
+    {
+        get => _outline;
+        set { if (_outline != value) { _outline = value; Changed(); } }
+    }
 }

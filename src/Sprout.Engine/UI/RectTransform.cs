@@ -7,8 +7,19 @@ namespace Sprout.Engine;
 /// with x-scale 0 has no width and is neither seen nor hit.</summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 Size { get; set; } = new(100, 100);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _size = new(100, 100), _pivot = new(0.5f, 0.5f);
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; Changed(); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; Changed(); } }
+    }
 
     /// <summary>The rectangle in world (canvas) units: bottom-left corner and size, scale applied.</summary>
     public (Vector2 min, Vector2 size) WorldRect

@@ -19,6 +19,12 @@ public sealed class Stickers : Behaviour
     /// <summary>How long a thrown-away sticker takes to shrink into where it went, in seconds.</summary>
     public const float ThrowSeconds = 0.3f;
 
+    /// <summary>Stored stickers laid on the page a frame. A full book of thousands is laid out over the
+    /// board's first frames, which take no touch anyway, oldest first, so that no frame of the opening
+    /// book takes longer than a frame; a finger that reaches the page before it is full has it finished
+    /// at once.</summary>
+    public const int LaidPerFrame = 100;
+
     // Set in the scene. A picture that could not be read leaves a gap (null) in its place, so that every
     // other picture keeps its number.
     public List<Sprite?> stickerObjects = new();
@@ -57,6 +63,8 @@ public sealed class Stickers : Behaviour
 
     private StickerRecords? _records;
     private bool _pageBuilt;
+    private List<StoredSticker?>? _toLay;
+    private int _laid;
     private readonly Dictionary<GameObject, int> _pickedFrom = new();
 
     private StickerRecords Records => _records ??=
@@ -100,13 +108,35 @@ public sealed class Stickers : Behaviour
     private void LoadSavedStickers(List<StoredSticker?> stored)
     {
         stickerItems = new List<GameObject?>(stored.Count + 16);
-        // A record whose picture cannot be read now keeps its number and its place in the file, and is
-        // shown again once the picture is back.
-        for (var n = 0; n < stored.Count; n++)
-            stickerItems.Add(stored[n] is { } s && s.Picture < stickerObjects.Count && stickerObjects[s.Picture] != null
-                ? MakeSticker(s.Picture, n, s.Position) : null);
+        for (var n = 0; n < stored.Count; n++) stickerItems.Add(null);
         _pageBuilt = true;
+        _toLay = stored;
+        _laid = 0;
+        LayMore(LaidPerFrame);
     }
+
+    protected override void Update()
+    {
+        if (_toLay != null) LayMore(LaidPerFrame);
+    }
+
+    /// <summary>Lays up to <paramref name="most"/> more of the stored stickers on the page, in their order.
+    /// A record whose picture cannot be read now keeps its number and its place in the file, and is
+    /// shown again once the picture is back.</summary>
+    private void LayMore(int most)
+    {
+        if (_toLay is not { } stored) return;
+        for (var made = 0; _laid < stored.Count && made < most; _laid++)
+        {
+            if (stored[_laid] is not { } s || s.Picture >= stickerObjects.Count || stickerObjects[s.Picture] == null) continue;
+            stickerItems[_laid] = MakeSticker(s.Picture, _laid, s.Position);
+            made++;
+        }
+        if (_laid >= stored.Count) _toLay = null;
+    }
+
+    /// <summary>The whole page, before a finger changes anything on it.</summary>
+    private void FinishLaying() => LayMore(int.MaxValue);
 
     /// <summary>Makes a new sticker with picture <paramref name="num"/> at a world position and stores it
     /// there at once, so that it is kept even if the game ends during the drag.</summary>
@@ -114,6 +144,7 @@ public sealed class Stickers : Behaviour
     public void createSticker(int num, Vector3 position)
     {
         if (num < 0 || num >= stickerObjects.Count || stickerObjects[num] == null) return;
+        FinishLaying();
         var n = count;
         var sticker = MakeSticker(num, n, position);
         while (stickerItems.Count < n) stickerItems.Add(null);
@@ -144,6 +175,7 @@ public sealed class Stickers : Behaviour
     public void Pick(GameObject sticker)
     {
         if (heldLayer == null || sticker.Transform.Parent == heldLayer) return;
+        FinishLaying();
         _pickedFrom[sticker] = sticker.Transform.SiblingIndex;
         var at = sticker.Transform.Position;
         sticker.Transform.SetParent(heldLayer);
@@ -155,6 +187,7 @@ public sealed class Stickers : Behaviour
     /// kept where it lies, in its old place among the others.</summary>
     public void LetGo(int num, GameObject sticker) => InOneWrite(() =>
     {
+        FinishLaying();
         var at = sticker.Transform.Position;
         if (Over(tray, at)) Throw(num, sticker, at with { Y = at.Y - 1.5f });
         else if (OnHome(sticker) is { } home) Throw(num, sticker, home);
@@ -179,6 +212,7 @@ public sealed class Stickers : Behaviour
 
     private void TrashTest(int num)
     {
+        FinishLaying();
         if (num < 0 || num >= stickerItems.Count || stickerItems[num] is not { } sticker || trashCan == null) return;
         var at = sticker.Transform.Position;
         var bin = trashCan.Transform.Position;
