@@ -13,6 +13,7 @@ return args switch
     ["bare-memory", "draw"] => BareWindow.Memory(draw: true),
     ["shipped-forms"] => ShippedForms.Run(),
     ["sticker-kill"] => StickerKillSoak.Run(),
+    ["sticker-book", var folder, var size] => StickerBookBenchmark.WriteBookInto(folder, int.Parse(size, System.Globalization.CultureInfo.InvariantCulture)),
     ["sticker-window", var size] => StickerBookWindow.Run(int.Parse(size, System.Globalization.CultureInfo.InvariantCulture)),
     ["progress-year"] => ProgressYear.Run(),
     ["progress-week", var folder, var today] => ProgressYear.Week(folder, today),

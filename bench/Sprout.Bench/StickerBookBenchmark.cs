@@ -19,6 +19,15 @@ public class StickerBookBenchmark
     private int _releases;
 
     /// <summary>A book of 2,000 stickers spread over the page, as a child might have made over months.</summary>
+    /// <summary>Writes a book of <paramref name="size"/> stickers into a data folder, to look at in the game
+    /// (`--data-dir FOLDER`).</summary>
+    public static int WriteBookInto(string folder, int size)
+    {
+        Directory.CreateDirectory(folder);
+        WriteBook(folder, size);
+        return 0;
+    }
+
     public static void WriteBook(string folder, int size)
     {
         var settings = new DataStore(folder, new Log()).Settings;

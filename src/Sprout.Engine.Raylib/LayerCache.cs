@@ -20,6 +20,10 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         public RenderTexture2D Target;
         public readonly List<DrawCommand> Commands = new();
         public bool Valid;
+
+        /// <summary>The part of the picture anything is drawn in, in the window's pixels: the rest is
+        /// clear, and a software driver pays for every pixel of the picture it lays over the frame.</summary>
+        public (int X, int Y, int Width, int Height) Used;
     }
 
     private readonly Dictionary<CachedLayer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
@@ -57,8 +61,11 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
     {
         if (!_kept.TryGetValue(layer, out var kept) || !kept.Valid) return false;
         var t = kept.Target.Texture;
+        var (x, y, w, h) = kept.Used;
+        if (w <= 0 || h <= 0) return true;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rl.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+        // The picture's rows run from the bottom up.
+        Rl.DrawTextureRec(t, new Rectangle(x, t.Height - y - h, w, -h), new Vector2(x, y), RColor.White);
         Rl.EndBlendMode();
         return true;
     }
@@ -83,6 +90,7 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         kept.Commands.AddRange(_current);
         kept.Valid = kept.Target.Id != 0;
         if (!kept.Valid) return;
+        kept.Used = UsedPart(_current, into, width, height);
 
         Rl.BeginTextureMode(kept.Target);
         if (dirty is { } d)
@@ -99,6 +107,15 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         Rl.EndBlendMode();
         if (dirty != null) Rl.EndScissorMode();
         Rl.EndTextureMode();
+    }
+
+    /// <summary>Where the commands draw, in the window's pixels; all of it when one has no known place.</summary>
+    private static (int X, int Y, int Width, int Height) UsedPart(List<DrawCommand> commands, Letterbox into, int width, int height)
+    {
+        ScreenRect? used = null;
+        foreach (var c in commands)
+            if (!Grow(ref used, c)) return (0, 0, width, height);
+        return used is { } u ? ToTarget(u, into, width, height) : (0, 0, 0, 0);
     }
 
     private static bool Same(List<DrawCommand> a, List<DrawCommand> b)

@@ -165,26 +165,35 @@ public sealed class SceneManager
                 }
             return null;
         }
+        var search = (Name: nameOrPath, Found: (GameObject?)null);
         foreach (var scene in LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                if (obj.Name == nameOrPath && obj.ActiveInHierarchy && !obj.IsDestroyed) return obj;
+            if (scene.VisitActive(ref search, static (GameObject obj, ref (string Name, GameObject? Found) s) =>
+                {
+                    if (obj.Name != s.Name) return false;
+                    s.Found = obj;
+                    return true;
+                }))
+                return search.Found;
         return null;
     }
 
     public IEnumerable<GameObject> FindAllWithTag(string tag)
     {
+        var found = (Tag: tag, Objects: new List<GameObject>());
         foreach (var scene in LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.IsDestroyed) yield return obj;
+            scene.VisitActive(ref found, static (GameObject obj, ref (string Tag, List<GameObject> Objects) s) =>
+            {
+                if (obj.Tag == s.Tag) s.Objects.Add(obj);
+                return false;
+            });
+        return found.Objects;
     }
 
     /// <summary>Every component of the kind on active objects of the loaded scenes.</summary>
     public IEnumerable<T> FindAll<T>() where T : class
     {
-        foreach (var scene in LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                if (obj.ActiveInHierarchy && !obj.IsDestroyed)
-                    foreach (var c in obj.GetComponents<T>())
-                        yield return c;
+        var found = new List<T>();
+        foreach (var scene in LoadedScenes) scene.CollectActive(found);
+        return found;
     }
 }
