@@ -61,9 +61,20 @@ public static class StickerBookWindow
                     return false;
                 });
 
+                // The book's opening: the page is laid out over its first frames, which take no touch.
+                var opening = new List<double>();
+                var since = clock.Elapsed.TotalMilliseconds;
+                host.Run(game, FrameBuilder.Build, stop: () =>
+                {
+                    var now = clock.Elapsed.TotalMilliseconds;
+                    opening.Add(now - since);
+                    since = now;
+                    return !game.Input.IsQuiet(game);
+                });
+                var longest = opening.Count == 0 ? 0 : opening.Max();
+
                 // The running book, with a finger dragging a sticker over the page the whole time, from
                 // when the screen takes touches.
-                host.Run(game, FrameBuilder.Build, stop: () => !game.Input.IsQuiet(game));
                 game.MakeCurrent();
                 var from = new System.Numerics.Vector2(700, 600);
                 game.Input.QueuePointerDown(from);
@@ -83,6 +94,7 @@ public static class StickerBookWindow
                 var perFrameCpu = (ThreadCpuNow() - cpu) / BookFrames;
                 game.Input.QueuePointerUp(from);
                 Console.WriteLine($"book of {size}: first frame (lay-out, draw list, drawing) {firstFrame:F1} ms wall; " +
+                                  $"the opening second's longest frame after it {longest:F1} ms; " +
                                   $"running: {1000 / perFrameWall:F1} frames a second, {perFrameWall:F1} ms a frame wall, " +
                                   $"game thread {perFrameCpu:F2} ms CPU a frame (of it the draw list {buildCpu / BookFrames:F2})");
             }

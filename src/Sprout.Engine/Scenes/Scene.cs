@@ -39,42 +39,33 @@ public sealed class Scene
     }
 
     /// <summary>The objects shown in the scene (active and not destroyed), parents before children, in
-    /// sibling order, until <paramref name="visit"/> says to stop; the object below a hidden one is passed
-    /// over with it. A page of thousands of stickers is walked in a fraction of a millisecond.</summary>
-    internal bool VisitActive<TState>(ref TState state, VisitObject<TState> visit)
+    /// sibling order; what lies below a hidden object is passed over with it. One walk with its own stack,
+    /// so that a page of thousands of stickers is looked through in a fraction of a millisecond, and a
+    /// search that finds what it wants early stops there.</summary>
+    internal IEnumerable<GameObject> Shown()
     {
-        for (var i = 0; i < _roots.Count; i++)
-            if (VisitActive(_roots[i].Transform, ref state, visit)) return true;
-        return false;
+        var stack = new Stack<(Transform Parent, int Next)>();
+        for (var r = 0; r < _roots.Count; r++)
+        {
+            var root = _roots[r];
+            if (!IsShown(root)) continue;
+            yield return root;
+            stack.Push((root.Transform, 0));
+            while (stack.Count > 0)
+            {
+                var (parent, next) = stack.Pop();
+                var children = parent.Children;
+                if (next >= children.Count) continue;
+                stack.Push((parent, next + 1));
+                var child = children[next].GameObject;
+                if (!IsShown(child)) continue;
+                yield return child;
+                stack.Push((child.Transform, 0));
+            }
+        }
     }
 
-    private static bool VisitActive<TState>(Transform t, ref TState state, VisitObject<TState> visit)
-    {
-        var obj = t.GameObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return false;
-        if (visit(obj, ref state)) return true;
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (VisitActive(children[i], ref state, visit)) return true;
-        return false;
-    }
+    private static bool IsShown(GameObject obj) => obj.ActiveSelf && !obj.IsDestroyed;
 
     public override string ToString() => $"Scene '{Name}'";
-}
-
-/// <summary>Looks at one object of a walk; true ends the walk.</summary>
-internal delegate bool VisitObject<TState>(GameObject obj, ref TState state);
-
-internal static class SceneWalks
-{
-    public static void CollectActive<T>(this Scene scene, List<T> into) where T : class
-    {
-        scene.VisitActive(ref into, static (GameObject obj, ref List<T> found) =>
-        {
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is T t && !components[i].Destroyed) found.Add(t);
-            return false;
-        });
-    }
 }

@@ -165,35 +165,28 @@ public sealed class SceneManager
                 }
             return null;
         }
-        var search = (Name: nameOrPath, Found: (GameObject?)null);
         foreach (var scene in LoadedScenes)
-            if (scene.VisitActive(ref search, static (GameObject obj, ref (string Name, GameObject? Found) s) =>
-                {
-                    if (obj.Name != s.Name) return false;
-                    s.Found = obj;
-                    return true;
-                }))
-                return search.Found;
+            foreach (var obj in scene.Shown())
+                if (obj.Name == nameOrPath) return obj;
         return null;
     }
 
     public IEnumerable<GameObject> FindAllWithTag(string tag)
     {
-        var found = (Tag: tag, Objects: new List<GameObject>());
         foreach (var scene in LoadedScenes)
-            scene.VisitActive(ref found, static (GameObject obj, ref (string Tag, List<GameObject> Objects) s) =>
-            {
-                if (obj.Tag == s.Tag) s.Objects.Add(obj);
-                return false;
-            });
-        return found.Objects;
+            foreach (var obj in scene.Shown())
+                if (obj.Tag == tag) yield return obj;
     }
 
     /// <summary>Every component of the kind on active objects of the loaded scenes.</summary>
     public IEnumerable<T> FindAll<T>() where T : class
     {
-        var found = new List<T>();
-        foreach (var scene in LoadedScenes) scene.CollectActive(found);
-        return found;
+        foreach (var scene in LoadedScenes)
+            foreach (var obj in scene.Shown())
+            {
+                var components = obj.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T t && !components[i].Destroyed) yield return t;
+            }
     }
 }
