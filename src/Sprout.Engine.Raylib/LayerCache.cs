@@ -78,6 +78,11 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         if (!whole)
         {
             if (Same(kept.Commands, _current)) return;
+            if (Appended(kept.Commands, _current))
+            {
+                DrawAppended(kept, into, width, height, draw);
+                return;
+            }
             dirty = Changed(kept.Commands, _current, out whole);
         }
         if (whole)
@@ -116,6 +121,31 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         foreach (var c in commands)
             if (!Grow(ref used, c)) return (0, 0, width, height);
         return used is { } u ? ToTarget(u, into, width, height) : (0, 0, 0, 0);
+    }
+
+    /// <summary>Whether <paramref name="now"/> is <paramref name="before"/> with more drawn after it: stickers
+    /// laid on a page or put down on it, which lie over everything the picture holds already.</summary>
+    private static bool Appended(List<DrawCommand> before, List<DrawCommand> now)
+    {
+        if (now.Count <= before.Count) return false;
+        for (var i = 0; i < before.Count; i++)
+            if (!before[i].Equals(now[i])) return false;
+        return true;
+    }
+
+    /// <summary>Draws only what came after the kept commands, over the picture as it is: the same pixels
+    /// as drawing the whole list again, for the cost of the new things alone.</summary>
+    private void DrawAppended(Kept kept, Letterbox into, int width, int height, Action<List<DrawCommand>, ScreenRect?> draw)
+    {
+        var added = _current.GetRange(kept.Commands.Count, _current.Count - kept.Commands.Count);
+        kept.Commands.AddRange(added);
+        kept.Used = UsedPart(kept.Commands, into, width, height);
+        Rl.BeginTextureMode(kept.Target);
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        draw(Visible(added, null, into, width, height, Core), null);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
     }
 
     private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
