@@ -14,6 +14,12 @@ public sealed class Runtime
     private readonly List<Behaviour> _toStart = new();
     private readonly List<object> _toDestroy = new();
     private bool _liveDirty;
+
+    // The live behaviours that have each kind of call (Update, FixedUpdate, ...), in the live list's
+    // order, made again only when a behaviour joins or leaves: a page of thousands of stickers has
+    // thousands of live behaviours and only a few with an Update.
+    private readonly Dictionary<Func<Behaviour, bool>, (int Version, List<Behaviour> List)> _byKind = new(ReferenceEqualityComparer.Instance);
+    private int _liveVersion;
     private float _fixedAccumulator;
 
     public Runtime(RuntimeServices? services = null)
@@ -134,11 +140,18 @@ public sealed class Runtime
     private void ForEachLive(Action<Behaviour> call, Func<Behaviour, bool> wants, string where)
     {
         Compact();
-        var count = _live.Count;
-        for (var i = 0; i < count; i++)
+        if (!_byKind.TryGetValue(wants, out var kind) || kind.Version != _liveVersion)
         {
-            var b = _live[i];
-            if (!b.IsLive || !b.Started || !wants(b)) continue;
+            var list = new List<Behaviour>();
+            foreach (var b in _live)
+                if (wants(b)) list.Add(b);
+            _byKind[wants] = kind = (_liveVersion, list);
+        }
+        var those = kind.List;
+        for (var i = 0; i < those.Count; i++)
+        {
+            var b = those[i];
+            if (!b.IsLive || !b.Started) continue;
             try { call(b); }
             catch (Exception e) when (Faults.Caught(e, b, where)) { }
         }
@@ -164,6 +177,7 @@ public sealed class Runtime
         if (!_liveDirty) return;
         _live.RemoveAll(static b => Unlist(b, !b.IsLive));
         _liveDirty = false;
+        _liveVersion++;
     }
 
     /// <summary>Takes a behaviour off the live list when <paramref name="leaves"/>.</summary>
@@ -181,6 +195,7 @@ public sealed class Runtime
         {
             b.Listed = true;
             _live.Add(b);
+            _liveVersion++;
         }
         if (!b.Started) _toStart.Add(b);
     }
@@ -204,6 +219,7 @@ public sealed class Runtime
 
     private void FlushDestroyed()
     {
+        if (_toDestroy.Count == 0 && !_liveDirty) return;
         while (_toDestroy.Count > 0)
         {
             var batch = _toDestroy.ToArray();
@@ -221,5 +237,6 @@ public sealed class Runtime
     {
         _live.RemoveAll(static b => Unlist(b, b.Destroyed || !b.IsLive));
         _liveDirty = false;
+        _liveVersion++;
     }
 }
