@@ -132,6 +132,7 @@ public sealed class RaylibRenderer
 
     private void DrawQuad(QuadCommand q)
     {
+        if (OutOfSight(q)) return;
         var color = ToRaylib(q.Color);
         var size = new Vector2(MathF.Abs(q.Size.X), MathF.Abs(q.Size.Y));
         var dest = new Rectangle(q.Center.X, q.Center.Y, size.X, size.Y);
@@ -293,6 +294,18 @@ public sealed class RaylibRenderer
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Vertex2f(c.X, c.Y);
+    }
+
+    /// <summary>Whether a quad lies wholly outside the clip being drawn, or the screen: it is not drawn,
+    /// and its picture is not put up for it. A tray of fifty stickers shows seven through its window, and
+    /// the first frame of the book used to put up all fifty.</summary>
+    private bool OutOfSight(QuadCommand q)
+    {
+        var half = new Vector2(MathF.Abs(q.Size.X), MathF.Abs(q.Size.Y)) / 2;
+        if (q.Rotation != 0) half = new Vector2(half.Length());
+        var area = _clips.TryPeek(out var clip) ? clip : new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+        return q.Center.X + half.X < area.X || q.Center.X - half.X > area.X + area.Width ||
+               q.Center.Y + half.Y < area.Y || q.Center.Y - half.Y > area.Y + area.Height;
     }
 
     private void PushClip(ScreenRect rect)

@@ -60,4 +60,40 @@ public sealed class DrawOrderWindowTests
         }
         Directory.Delete(dir, true);
     }
+
+    [SkippableFact]
+    public void A_picture_wholly_outside_its_clip_or_the_screen_is_not_put_up()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "real-window tests run on Linux");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no DISPLAY: run these tests under xvfb-run (the window opens inside the test process)");
+
+        Texture Picture(string name) => Texture.FromPngBytes(TestPng.Make(64, 64), name)!;
+        QuadCommand At(Texture t, float x, float y) => new(t, new Vector2(x, y), new Vector2(100, 100), 0, (0, 0, 1, 1), Color.White);
+        var seen = Picture("seen");
+        var beyondClip = Picture("beyond the clip");
+        var offScreen = Picture("off the screen");
+        var turnedIn = Picture("turned, a corner in the clip");
+        var log = new Log();
+        var runtime = new Runtime(new RuntimeServices { Platform = new RecordingPlatform(), ResourceRoot = Path.GetTempPath() });
+        runtime.Scenes.Register(new SceneDefinition("Empty", _ => { }));
+        runtime.Scenes.Activate("Empty");
+        using (var host = new RaylibHost(new HostOptions { Frames = 2 }, 1920, 1080,
+                   Path.Combine(AssetPaths.AssetsFolder(), "fonts"), new RaylibTextures(log), log))
+            host.Run(runtime, (_, list, _) =>
+            {
+                // A tray's window: one slot inside it, one far along the strip beyond it.
+                list.Add(new ClipBeginCommand(new ScreenRect(200, 200, 400, 200)));
+                list.Add(At(seen, 400, 300));
+                list.Add(At(beyondClip, 1400, 300));
+                list.Add(At(turnedIn, 665, 300) with { Rotation = 45 });
+                list.Add(new ClipEndCommand());
+                list.Add(At(offScreen, 2100, 500));
+            });
+
+        Assert.NotNull(seen.HostHandle);
+        Assert.NotNull(turnedIn.HostHandle);
+        Assert.Null(beyondClip.HostHandle);
+        Assert.Null(offScreen.HostHandle);
+    }
 }

@@ -25,6 +25,10 @@ public sealed class Stickers : Behaviour
     /// at once.</summary>
     public const int LaidPerFrame = 100;
 
+    /// <summary>Stored stickers laid in the book's first frame, which also fills the tray and puts the
+    /// page's pictures up.</summary>
+    public const int LaidFirst = 20;
+
     // Set in the scene. A picture that could not be read leaves a gap (null) in its place, so that every
     // other picture keeps its number.
     public List<Sprite?> stickerObjects = new();
@@ -112,7 +116,7 @@ public sealed class Stickers : Behaviour
         _pageBuilt = true;
         _toLay = stored;
         _laid = 0;
-        LayMore(LaidPerFrame);
+        LayMore(LaidFirst);
     }
 
     protected override void Update()
