@@ -285,10 +285,12 @@ public sealed class GameObject
         Transform.Changed();
     }
 
-    internal void AttachClonedComponents(IEnumerable<Component> components)
+    /// <summary>Attaches the copies from <paramref name="first"/> on of a copy's list of (original, copy).</summary>
+    internal void AttachClonedComponents(List<(Component Original, Component Copy)> pairs, int first)
     {
-        foreach (var c in components)
+        for (var i = first; i < pairs.Count; i++)
         {
+            var c = pairs[i].Copy;
             c.Attach(this);
             _components.Add(c);
         }

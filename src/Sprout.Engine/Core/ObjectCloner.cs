@@ -12,13 +12,29 @@ internal static class ObjectCloner
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    // The working lists of a copy, kept for the next: a sticker book lays out thousands of copies over a
+    // few frames, and every list made for one is garbage the collector must then stop the game for. No
+    // code of the game runs while they are in use (the copy is woken after), so a copy made while waking
+    // another finds them empty.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    [ThreadStatic] private static List<(Component original, Component copy)>? _pairs;
+
     public static GameObject Clone(GameObject template, Transform? parent)
     {
         var runtime = template.Runtime;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component original, Component copy)>();
-        var root = CopyTree(template, parent, runtime, map, pairs, isRoot: true);
-        foreach (var (_, copy) in pairs) Remap(copy, map);
+        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ??= new List<(Component original, Component copy)>();
+        GameObject root;
+        try
+        {
+            root = CopyTree(template, parent, runtime, map, pairs, isRoot: true);
+            foreach (var (_, copy) in pairs) Remap(copy, map);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+        }
         root.RefreshSubtree();
         return root;
     }
@@ -36,17 +52,16 @@ internal static class ObjectCloner
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPosition: false);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        var components = new List<Component>();
+        var first = pairs.Count;
         foreach (var c in source.Components)
         {
             if (c.Destroyed) continue;
             var clone = c.CloneShallow();
             clone.ResetCloneState();
             map[c] = clone;
-            components.Add(clone);
             pairs.Add((c, clone));
         }
-        copy.AttachClonedComponents(components);
+        copy.AttachClonedComponents(pairs, first);
         foreach (var child in source.Transform.Children)
             CopyTree(child.GameObject, copy.Transform, runtime, map, pairs, isRoot: false);
         copy.SetActiveSilently(wasActive);

@@ -216,4 +216,37 @@ public class LifecycleTests
         Assert.Equal(5, h.Value);
         Assert.Equal(0, holder.Value);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Template;
+        public GameObject? Inner;
+        public GameObject? Made;
+
+        protected internal override void Awake()
+        {
+            if (Template != null) Made = GameObject.Instantiate(Template);
+        }
+    }
+
+    [Fact]
+    public void A_copy_that_makes_another_copy_as_it_wakes_and_that_copy_each_point_at_their_own_children()
+    {
+        var burst = new GameObject("Burst");
+        var burstInner = new GameObject("BurstInner");
+        burstInner.Transform.SetParent(burst.Transform);
+        burst.AddComponent<Holder>().Inner = burstInner;
+        var spawner = new GameObject("Spawner");
+        var spawnerInner = new GameObject("SpawnerInner");
+        spawnerInner.Transform.SetParent(spawner.Transform);
+        var s = spawner.AddComponent<Spawner>();
+        s.Inner = spawnerInner;
+        s.Template = burst;
+
+        var copy = GameObject.Instantiate(spawner).GetComponent<Spawner>()!;
+
+        Assert.Same(copy.Transform.Find("SpawnerInner")!.GameObject, copy.Inner);
+        Assert.NotNull(copy.Made);
+        Assert.Same(copy.Made!.Transform.Find("BurstInner")!.GameObject, copy.Made.GetComponent<Holder>()!.Inner);
+    }
 }
