@@ -20,9 +20,9 @@ public sealed class Stickers : Behaviour
     public const float ThrowSeconds = 0.3f;
 
     /// <summary>Stored stickers laid on the page a frame. A full book of thousands is laid out over the
-    /// board's first frames, which take no touch anyway, oldest first, so that no frame of the opening
-    /// book takes longer than a frame; a finger that reaches the page before it is full has it finished
-    /// at once.</summary>
+    /// board's first frames, which take no touch anyway, oldest first, so that the opening book keeps its
+    /// frame rate (all at once, 2,000 stickers took one frame a fifth of a second); a finger that reaches
+    /// the page before it is full has it finished at once.</summary>
     public const int LaidPerFrame = 100;
 
     /// <summary>Stored stickers laid in the book's first frame, which also fills the tray and puts the

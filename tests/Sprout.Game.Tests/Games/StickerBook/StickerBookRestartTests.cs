@@ -179,4 +179,46 @@ public sealed class StickerBookRestartTests
             else s.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
         }
     });
+
+    /// <summary>A book of 600 stickers in rows, each record a little right of and above the one before.</summary>
+    private static void BigBook(StoredSettings settings)
+    {
+        var records = new StickerRecords(settings, new Log());
+        settings.Batch(() =>
+        {
+            for (var n = 0; n < 600; n++)
+                records.Create(n, n % 50, new Vector3(4 + n % 60 * 0.15f, 3 + n / 60 * 0.3f, 0));
+        });
+    }
+
+    private static List<int> PageOrder(StickerBookDriver d) =>
+        d.Placed.OrderBy(s => s.Transform.SiblingIndex).Select(s => s.GetComponent<DragScript2>()!.spriteNumber).ToList();
+
+    [Fact]
+    public void A_big_book_is_all_on_the_page_before_the_board_takes_a_touch_in_the_order_it_was_made()
+    {
+        using var d = Start(before: BigBook);
+        Assert.InRange(d.Placed.Count, 1, 599); // the opening frame does not lay the whole book
+
+        d.Host.Run(1f);
+
+        Assert.Equal(Enumerable.Range(0, 600), PageOrder(d));
+        Assert.Equal(new Vector2(400, 300), At(d.Placed[0]));
+        Assert.Equal(new Vector2(400 + 59 * 15, 300 + 9 * 30), At(d.Placed[599]));
+    }
+
+    [Fact]
+    public void A_sticker_pulled_before_a_big_book_is_all_laid_lies_over_the_whole_book()
+    {
+        using var d = Start(before: BigBook);
+        d.Book.createSticker(3, new Vector3(9, 6, 0));
+
+        Assert.Equal(601, d.Placed.Count);
+        Assert.Equal(Enumerable.Range(0, 601), PageOrder(d));
+        d.Host.Run(1f);
+        Assert.Equal(Enumerable.Range(0, 601), PageOrder(d));
+        using var again = d.Restart();
+        again.Host.Run(1f);
+        Assert.Equal(Enumerable.Range(0, 601), PageOrder(again));
+    }
 }
