@@ -31,6 +31,14 @@ public abstract class Component
     /// <summary>Marks a change to what this component shows (see <see cref="Transform.Changed"/>).</summary>
     internal void Changed() => _gameObject?.Transform.Changed();
 
+    /// <summary>Sets a field that changes what the component shows, marking the change when it is one.</summary>
+    internal void Shown<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
+
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;

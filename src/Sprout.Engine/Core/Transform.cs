@@ -22,20 +22,27 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; Changed(); } }
+        set => Shown(ref _localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale != value) { _localScale = value; Changed(); } }
+        set => Shown(ref _localScale, value);
     }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { if (_localRotation != value) { _localRotation = value; Changed(); } }
+        set => Shown(ref _localRotation, value);
+    }
+
+    private void Shown<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
     }
 
     private static long _changes;

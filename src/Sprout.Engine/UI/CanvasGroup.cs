@@ -9,7 +9,7 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set { if (_alpha != value) { _alpha = value; Changed(); } }
+        set => Shown(ref _alpha, value);
     }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;

@@ -9,7 +9,7 @@ public abstract class Graphic : Behaviour
     public Color Color
     {
         get => _color;
-        set { if (_color != value) { _color = value; Changed(); } }
+        set => Shown(ref _color, value);
     }
 
     public bool RaycastTarget { get; set; } = true;
@@ -41,38 +41,34 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => _sprite;
-        set { if (_sprite != value) { _sprite = value; Changed(); } }
+        set => Shown(ref _sprite, value);
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set { if (_fillMethod != value) { _fillMethod = value; Changed(); } }
+        set => Shown(ref _fillMethod, value);
     }
 
     /// <summary>With a fill method, the part of the image drawn, from 0 to 1 (left or bottom first).</summary>
     public float FillAmount
     {
         get => _fill;
-        set
-        {
-            var fill = Math.Clamp(value, 0f, 1f);
-            if (_fill != fill) { _fill = fill; Changed(); }
-        }
+        set => Shown(ref _fill, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set { if (_preserveAspect != value) { _preserveAspect = value; Changed(); } }
+        set => Shown(ref _preserveAspect, value);
     }
 
     /// <summary>Rounds the rectangle's corners by this many units when drawn without a sprite.</summary>
     public float CornerRadius
     {
         get => _cornerRadius;
-        set { if (_cornerRadius != value) { _cornerRadius = value; Changed(); } }
+        set => Shown(ref _cornerRadius, value);
     }
 }
 
@@ -96,31 +92,31 @@ public sealed class Text : Graphic
     public string Content
     {
         get => _content;
-        set { if (_content != value) { _content = value; Changed(); } }
+        set => Shown(ref _content, value);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set { if (_fontSize != value) { _fontSize = value; Changed(); } }
+        set => Shown(ref _fontSize, value);
     }
 
     public bool Bold
     {
         get => _bold;
-        set { if (_bold != value) { _bold = value; Changed(); } }
+        set => Shown(ref _bold, value);
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set { if (_alignment != value) { _alignment = value; Changed(); } }
+        set => Shown(ref _alignment, value);
     }
 
     /// <summary>A thin dark outline that keeps light text readable on busy pictures.</summary>
     public bool Outline
     {
         get => _outline;
-        set { if (_outline != value) { _outline = value; Changed(); } }
+        set => Shown(ref _outline, value);
     }
 }

@@ -12,13 +12,13 @@ public sealed class RectTransform : Component
     public Vector2 Size
     {
         get => _size;
-        set { if (_size != value) { _size = value; Changed(); } }
+        set => Shown(ref _size, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { if (_pivot != value) { _pivot = value; Changed(); } }
+        set => Shown(ref _pivot, value);
     }
 
     /// <summary>The rectangle in world (canvas) units: bottom-left corner and size, scale applied.</summary>
