@@ -105,11 +105,7 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
             Rl.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
         }
         Rl.ClearBackground(RColor.Blank);
-        // Colours go in multiplied by their opacity, and the opacity adds up as it does on the screen.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        draw(Visible(_current, dirty, into, width, height, Core), dirty);
-        Rl.EndBlendMode();
+        DrawPremultiplied(Visible(_current, dirty, into, width, height, Core), dirty, draw);
         if (dirty != null) Rl.EndScissorMode();
         Rl.EndTextureMode();
     }
@@ -141,11 +137,18 @@ internal sealed unsafe class LayerCache(RaylibTextures textures) : IDisposable
         kept.Commands.AddRange(added);
         kept.Used = UsedPart(kept.Commands, into, width, height);
         Rl.BeginTextureMode(kept.Target);
+        DrawPremultiplied(Visible(added, null, into, width, height, Core), null, draw);
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>Draws commands into the kept picture: colours go in multiplied by their opacity, and the
+    /// opacity adds up as it does on the screen.</summary>
+    private static void DrawPremultiplied(List<DrawCommand> commands, ScreenRect? dirty, Action<List<DrawCommand>, ScreenRect?> draw)
+    {
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        draw(Visible(added, null, into, width, height, Core), null);
+        draw(commands, dirty);
         Rl.EndBlendMode();
-        Rl.EndTextureMode();
     }
 
     private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
