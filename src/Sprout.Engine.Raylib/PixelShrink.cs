@@ -6,15 +6,44 @@ namespace Sprout.Engine.Raylib;
 
 /// <summary>Makes a picture smaller on the CPU, to the window's scale. Each new pixel is the average of
 /// the area of old pixels it covers, weighted by their opacity, so the clear pixels round a picture do not
-/// darken its edge. A large picture is done in bands on several threads, which Raylib's own resizing can't.</summary>
+/// darken its edge. A picture held whole and large is done in bands on several threads, which Raylib's own
+/// resizing can't; a picture still being read is shrunk as its rows come, top to bottom.</summary>
 internal static unsafe class PixelShrink
 {
+    /// <summary>Where the old picture's 8-bit RGBA rows come from. Rows are asked for in order, each once.</summary>
+    internal interface IRows
+    {
+        byte* Row(int y);
+    }
+
+    private readonly struct Held(byte* pixels, int width) : IRows
+    {
+        public byte* Row(int y) => pixels + (nint)y * width * 4;
+    }
+
     /// <summary>An 8-bit RGBA picture at a new size (no larger than it was), in memory Raylib frees.</summary>
     public static RImage Resize(RImage source, int width, int height)
     {
         var pixels = (byte*)Rl.MemAlloc((uint)(width * height * 4));
         Resize((byte*)source.Data, source.Width, source.Height, pixels, width, height);
         return new RImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = source.Format };
+    }
+
+    /// <summary>A picture being read, at a new size no larger than it, in memory Raylib frees; its rows are
+    /// read as they are needed, so the old picture is never held whole.</summary>
+    public static RImage Resize(PngRows rows, int width, int height)
+    {
+        var pixels = (byte*)Rl.MemAlloc((uint)(width * height * 4));
+        try
+        {
+            ResizeRows(rows, rows.Width, pixels, width, TapsFor(rows.Width, width), TapsFor(rows.Height, height), 0, height);
+        }
+        catch
+        {
+            Rl.MemFree(pixels);
+            throw;
+        }
+        return new RImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>For each new pixel along one side: the first old pixel it covers and the share of each.</summary>
@@ -49,15 +78,16 @@ internal static unsafe class PixelShrink
         var across = TapsFor(width, newWidth);
         var down = TapsFor(height, newHeight);
         var bands = Math.Clamp(newWidth * newHeight / PixelsPerBand, 1, Math.Min(8, Environment.ProcessorCount));
-        if (bands == 1) { ResizeRows(source, width, target, newWidth, across, down, 0, newHeight); return; }
+        if (bands == 1) { ResizeRows(new Held(source, width), width, target, newWidth, across, down, 0, newHeight); return; }
         var (from, to) = ((nint)source, (nint)target);
-        Parallel.For(0, bands, band => ResizeRows((byte*)from, width, (byte*)to, newWidth, across, down,
+        Parallel.For(0, bands, band => ResizeRows(new Held((byte*)from, width), width, (byte*)to, newWidth, across, down,
             newHeight * band / bands, newHeight * (band + 1) / bands));
     }
 
     // Compiled at once for speed: the first picture shrunk would otherwise run unoptimised code.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ResizeRows(byte* source, int width, byte* target, int newWidth, Taps across, Taps down, int firstRow, int endRow)
+    private static void ResizeRows<TRows>(TRows source, int width, byte* target, int newWidth, Taps across, Taps down, int firstRow, int endRow)
+        where TRows : IRows
     {
         // Each new row sums a few old rows, each already summed across (opacity-weighted) into a row as
         // wide as the new one; the last few such rows are kept, as the next new row shares some.
@@ -75,7 +105,7 @@ internal static unsafe class PixelShrink
                     var into = kept + slot * newWidth;
                     if (keptRow[slot] == y) return into;
                     keptRow[slot] = y;
-                    SumAcross(source + y * width * 4, width, premultiplied, into, newWidth, across);
+                    SumAcross(source.Row(y), width, premultiplied, into, newWidth, across);
                     return into;
                 }
 

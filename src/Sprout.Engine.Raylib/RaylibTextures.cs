@@ -131,9 +131,10 @@ public sealed class RaylibTextures : IDisposable
         if (texture.HostHandle is Uploaded up) { up.Screen = screen; return; }
         if (_decoded.TryGetValue(texture, out var waiting)) { waiting.Screen = screen; return; }
         if (texture.HostHandle != null || !_decoding.TryAdd(texture, texture)) return;
-        var decoded = texture.FilePath != null && _early.TryRemove(texture.FilePath, out var early)
+        // A picture decoded early was decoded at its stored size, too large for one drawn smaller.
+        var decoded = texture.FilePath != null && texture.DrawnSide == 0 && _early.TryRemove(texture.FilePath, out var early)
             ? early.Value // waits if its decoding is still under way
-            : Decode(texture.FilePath, texture.Bytes);
+            : Decode(texture.FilePath, texture.Bytes, texture);
         if (decoded.Image.Id() == 0) return;
         // Marked when done: a screen that came while it was decoding, and wanted it, finds it its own.
         decoded.Screen = Volatile.Read(ref _screen);
@@ -143,10 +144,10 @@ public sealed class RaylibTextures : IDisposable
 
     /// <summary>A decoded picture with the smaller copies it is drawn with, or with its quick half-size
     /// copy if it is as large as the screen.</summary>
-    private Decoded Decode(string? file, byte[]? bytes)
+    private Decoded Decode(string? file, byte[]? bytes, Texture? texture = null)
     {
         var scale = Scale;
-        var image = ReadPixels(file, bytes, scale);
+        var image = ReadPixels(file, bytes, texture == null ? scale : ScaleOf(texture, scale));
         if (image.Id() == 0) return new Decoded(image, scale);
         if (NeedsSmallerCopies(image, scale))
         {
@@ -187,7 +188,7 @@ public sealed class RaylibTextures : IDisposable
             if (_decoded.TryRemove(texture, out var ready) && ready.Scale < Scale) { Free(ready); ready = null; }
             if (ready == null)
             {
-                var pixels = ReadPixels(texture.FilePath, texture.Bytes, Scale);
+                var pixels = ReadPixels(texture.FilePath, texture.Bytes, ScaleOf(texture, Scale));
                 up = Upload(texture, pixels, NeedsSmallerCopies(pixels, Scale) ? OpaqueMiddle(pixels) : default);
             }
             else if (ready.Quick.Id() == 0) up = Upload(texture, ready.Image, ready.Middle);
@@ -347,6 +348,12 @@ public sealed class RaylibTextures : IDisposable
         finally { Rl.UnloadImageColors(pixels); }
     }
 
+    /// <summary>The scale a picture is decoded at in a window of <paramref name="windowScale"/>: that
+    /// scale, or less for a picture the game draws smaller than it is stored.</summary>
+    private static float ScaleOf(Texture texture, float windowScale) =>
+        texture.DrawnSide <= 0 ? windowScale
+            : windowScale * MathF.Min(1f, texture.DrawnSide / (float)Math.Max(texture.Width, texture.Height));
+
     /// <summary>Pictures are mostly drawn smaller than their files, and smaller copies keep them smooth;
     /// a picture as large as the game's screen (a background) is drawn at its own size and needs none.</summary>
     private static bool NeedsSmallerCopies(RImage image, float scale) =>
@@ -359,6 +366,10 @@ public sealed class RaylibTextures : IDisposable
     /// <summary>A picture's pixels at <paramref name="scale"/> of its size; none if it cannot be read.</summary>
     private static RImage ReadPixels(string? file, byte[]? bytes, float scale)
     {
+        if (OpenRows(file, bytes) is { } rows)
+        {
+            using (rows) return ReadRows(rows, scale);
+        }
         var image = file != null ? LoadFile(file)
             : bytes != null ? Checked(Rl.LoadImageFromMemory(".png", bytes))
             : default;
@@ -368,6 +379,34 @@ public sealed class RaylibTextures : IDisposable
         var smaller = PixelShrink.Resize(image, width, height);
         Rl.UnloadImage(image);
         return smaller;
+    }
+
+    /// <summary>The rows of a picture stored as the game stores its own (8-bit RGBA, not interlaced) and
+    /// within the cap; null for any other, which Raylib decodes whole.</summary>
+    private static PngRows? OpenRows(string? file, byte[]? bytes)
+    {
+        try
+        {
+            Stream? stream = file != null ? new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024)
+                : bytes != null ? new MemoryStream(bytes, writable: false)
+                : null;
+            return stream == null ? null : PngRows.Open(stream, Texture.MaxSide);
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The picture at <paramref name="scale"/>, shrunk as its rows are read; none if its data is
+    /// damaged or cut short.</summary>
+    private static RImage ReadRows(PngRows rows, float scale)
+    {
+        try
+        {
+            if (scale >= 1f || (rows.Width <= 1 && rows.Height <= 1)) return rows.ReadWhole();
+            return PixelShrink.Resize(rows, Scaled(rows.Width, scale), Scaled(rows.Height, scale));
+        }
+        catch (InvalidDataException) { return default; }
+        catch (IOException) { return default; }
     }
 
     /// <summary>Decodes a picture file whose header is within the cap; none otherwise.</summary>
@@ -403,4 +442,11 @@ internal static class ImageExtensions
 {
     /// <summary>Raylib marks an image that failed to load by a null pixel pointer.</summary>
     public static unsafe nint Id(this RImage image) => (nint)image.Data;
+
+    /// <summary>A copy of an 8-bit RGBA picture's pixels (its largest size only); the picture is freed.</summary>
+    internal static unsafe byte[] TakePixels(this RImage image)
+    {
+        try { return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
+        finally { Rl.UnloadImage(image); }
+    }
 }

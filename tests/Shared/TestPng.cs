@@ -35,6 +35,59 @@ internal static class TestPng
         return png.ToArray();
     }
 
+    /// <summary>An 8-bit RGBA PNG of <paramref name="rgba"/> (row by row), row y stored with the row filter
+    /// <c>filters[y % filters.Length]</c>; its compressed data split over <paramref name="pieces"/> IDAT
+    /// chunks, after a text chunk a reader must step over.</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba, byte[] filters, int pieces = 1)
+    {
+        var stride = width * 4;
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + stride];
+            for (var y = 0; y < height; y++)
+            {
+                var filter = row[0] = filters[y % filters.Length];
+                for (var i = 0; i < stride; i++)
+                {
+                    int at = y * stride + i;
+                    int a = i >= 4 ? rgba[at - 4] : 0, b = y > 0 ? rgba[at - stride] : 0, c = i >= 4 && y > 0 ? rgba[at - stride - 4] : 0;
+                    var predicted = filter switch
+                    {
+                        1 => a,
+                        2 => b,
+                        3 => (a + b) / 2,
+                        4 => Paeth(a, b, c),
+                        _ => 0,
+                    };
+                    row[1 + i] = (byte)(rgba[at] - predicted);
+                }
+                z.Write(row);
+            }
+        }
+
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "tEXt", Encoding.ASCII.GetBytes("Comment\0made for a test"));
+        var data = raw.ToArray();
+        for (var p = 0; p < pieces; p++)
+            Chunk(png, "IDAT", data[(data.Length * p / pieces)..(data.Length * (p + 1) / pieces)]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+
+        static int Paeth(int a, int b, int c)
+        {
+            int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
+            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        }
+    }
+
     private static void Chunk(Stream png, string type, byte[] data)
     {
         Span<byte> word = stackalloc byte[4];

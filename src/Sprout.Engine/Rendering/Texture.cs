@@ -9,9 +9,10 @@ public sealed class Texture
     /// under 64 MB.</summary>
     public const int MaxSide = 4096;
 
-    private Texture(string name, int width, int height, string? filePath, byte[]? bytes)
+    private Texture(string name, int width, int height, string? filePath, byte[]? bytes, int drawnSide = 0)
     {
         Name = name;
+        DrawnSide = drawnSide;
         Width = width;
         Height = height;
         FilePath = filePath;
@@ -24,10 +25,14 @@ public sealed class Texture
     public string? FilePath { get; }
     public byte[]? Bytes { get; }
 
+    /// <summary>The largest the game draws this picture, in pixels of its 1920 x 1080 screen, on the
+    /// picture's longer side; 0 when it may be drawn at its stored size. The host decodes it no larger.</summary>
+    public int DrawnSide { get; }
+
     /// <summary>Set by the host: its uploaded copy of the pixels.</summary>
     public object? HostHandle { get; set; }
 
-    public static Texture? FromFile(string path, string name)
+    public static Texture? FromFile(string path, string name, int drawnSide = 0)
     {
         try
         {
@@ -35,7 +40,7 @@ public sealed class Texture
             Span<byte> head = stackalloc byte[24];
             if (f.Read(head) < 24) return null;
             var size = PngSize(head);
-            return size == null ? null : new Texture(name, size.Value.w, size.Value.h, path, null);
+            return size == null ? null : new Texture(name, size.Value.w, size.Value.h, path, null, Math.Max(0, drawnSide));
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }

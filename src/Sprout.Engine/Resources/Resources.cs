@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 
 namespace Sprout.Engine;
 
@@ -24,6 +25,24 @@ public sealed class Resources
     }
 
     public string Root { get; }
+
+    private const char SideMark = '#';
+
+    /// <summary>The path of a picture read to be drawn at most <paramref name="side"/> pixels of the game's
+    /// 1920 x 1080 screen on its longer side. Pictures are stored large enough for their largest use; a
+    /// screen that shows one smaller reads it through this path, and the host decodes it no larger than
+    /// that. It is a resource of its own, beside the picture read by its plain path.</summary>
+    public static string DrawnAt(string path, int side) =>
+        string.Create(CultureInfo.InvariantCulture, $"{path}{SideMark}{side}");
+
+    /// <summary>A resource path without its drawn size, and that size (0 if it has none).</summary>
+    private static (string Path, int Side) SplitSide(string path)
+    {
+        var mark = path.LastIndexOf(SideMark);
+        return mark > 0 && int.TryParse(path.AsSpan(mark + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var side)
+            ? (path[..mark], side)
+            : (path, 0);
+    }
 
     public AudioClip? LoadAudio(string path) => Load<AudioClip>(path);
     public Sprite? LoadSprite(string path) => Load<Sprite>(path);
@@ -102,8 +121,10 @@ public sealed class Resources
         return null;
     }
 
-    private object? Read(Type type, string path)
+    private object? Read(Type type, string resource)
     {
+        var picture = type == typeof(Sprite) || type == typeof(Texture);
+        var (path, side) = picture ? SplitSide(resource) : (resource, 0);
         var name = Path.GetFileName(path);
         if (type == typeof(AudioClip))
         {
@@ -113,10 +134,10 @@ public sealed class Resources
             if (length == null) { _log.Warning($"unreadable sound '{path}'"); return null; }
             return new AudioClip(name, length.Value, file);
         }
-        if (type == typeof(Sprite) || type == typeof(Texture))
+        if (picture)
         {
             var file = FileOf(path, PictureExtensions);
-            var texture = file == null ? null : Texture.FromFile(file, name);
+            var texture = file == null ? null : Texture.FromFile(file, name, side);
             if (texture == null)
             {
                 if (file != null && _refused.TryAdd(file, 0))

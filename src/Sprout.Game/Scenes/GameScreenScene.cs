@@ -108,7 +108,7 @@ public static class GameScreenScene
         for (var m = 0; m < content.Mascots.Count; m++)
         {
             var mascot = content.Mascots[m];
-            var image = Picture(mascot.Name, character.Transform, 0, 0, 320, 320, null);
+            var image = Picture(mascot.Name, character.Transform, 0, 0, MascotSide, MascotSide, null);
             var animator = image.GameObject.AddComponent<Animator>();
             foreach (var (state, info) in mascot.States)
             {
@@ -116,7 +116,7 @@ public static class GameScreenScene
                 // if it were ever shown here.
                 var name = mascot.Name;
                 var frames = new Lazy<Sprite?[]>(() => Enumerable.Range(0, info.Frames)
-                    .Select(f => res.LoadSprite(GameContent.MascotFramePath(name, state, f))).ToArray());
+                    .Select(f => res.LoadSprite(MascotFrame(name, state, f))).ToArray());
                 if (m == chosen) image.Sprite ??= frames.Value[0];
                 animator.AddState(new AnimatorState(state, info.Frames / (float)info.Fps,
                     (a, t) => a.GetComponent<Image>()!.Sprite = frames.Value[Math.Min(info.Frames - 1, (int)(t * info.Frames))],
@@ -132,7 +132,14 @@ public static class GameScreenScene
         from m in content.Mascots
         from s in m.States
         from f in Enumerable.Range(0, s.Value.Frames)
-        select (m.Name, GameContent.MascotFramePath(m.Name, s.Key, f));
+        select (m.Name, MascotFrame(m.Name, s.Key, f));
+
+    private const int MascotSide = 320;
+
+    /// <summary>A frame of a mascot as this screen shows it, smaller than the frames are stored for the
+    /// menus: read at that size, the 16 frames of a mascot hold two fifths of the memory.</summary>
+    internal static string MascotFrame(string mascot, string state, int frame) =>
+        Resources.DrawnAt(GameContent.MascotFramePath(mascot, state, frame), MascotSide);
 
     /// <summary>A friendly card for an activity that is still being made.</summary>
     private static void ComingSoon(Resources res, Transform activity, LevelEntry entry)

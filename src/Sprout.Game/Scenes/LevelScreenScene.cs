@@ -20,9 +20,13 @@ public static class LevelScreenScene
     public static SceneDefinition Definition(GameContent content)
     {
         var resources = new List<string> { "Images/Backgrounds/level-select", "Images/Buttons/home", "Images/Panels/title-ribbon" };
-        resources.AddRange(content.Levels.Select(l => GameContent.LevelIconPath(l.Key)));
+        resources.AddRange(content.Levels.Select(l => Icon(l.Key)));
         return new SceneDefinition(SceneNames.LevelSelect, runtime => Build(runtime, content), resources);
     }
+
+    /// <summary>A level's icon, read at the size its button draws it (its file is larger, for the game
+    /// screen's coming-soon card).</summary>
+    private static string Icon(string key) => Resources.DrawnAt(GameContent.LevelIconPath(key), (int)LevelHeight);
 
     private static void Build(Runtime runtime, GameContent content)
     {
@@ -50,7 +54,7 @@ public static class LevelScreenScene
         {
             var n = level.Number;
             var (x, y) = LevelAt(n);
-            var button = PictureButton("Level" + n, canvas.Transform, x, y, LevelWidth, LevelHeight, res.LoadSprite(GameContent.LevelIconPath(level.Key)),
+            var button = PictureButton("Level" + n, canvas.Transform, x, y, LevelWidth, LevelHeight, res.LoadSprite(Icon(level.Key)),
                 () => screen.gameSelect(n));
             button.GameObject.AddComponent<LevelReadAhead>().Resources = GameScreenScene.Preload(content, n, mascot);
         }

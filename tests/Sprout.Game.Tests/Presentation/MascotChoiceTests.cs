@@ -1,3 +1,4 @@
+using Sprout.Game.Scenes;
 using Sprout.Game.Presentation;
 using Sprout.Game.Tests.Flow;
 
@@ -32,7 +33,7 @@ public sealed class MascotChoiceTests : IDisposable
         Assert.Equal(warned, host.Runtime.Log.Lines.Any(l => l.Contains($"saved mascot {saved}")));
         // Only the mascot shown has its pictures read.
         var names = Sprout.Game.Content.ContentCache.For(host.Runtime).Mascots.Select(m => m.Name).ToList();
-        Assert.True(host.Runtime.Resources.IsLoaded($"Images/Mascots/{names[shown]}/No-4"));
-        Assert.False(host.Runtime.Resources.IsLoaded($"Images/Mascots/{names[1 - shown]}/No-4"));
+        Assert.True(host.Runtime.Resources.IsLoaded(GameScreenScene.MascotFrame(names[shown], "No", 4)));
+        Assert.False(host.Runtime.Resources.IsLoaded(GameScreenScene.MascotFrame(names[1 - shown], "No", 4)));
     }
 }

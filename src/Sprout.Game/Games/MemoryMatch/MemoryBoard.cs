@@ -18,9 +18,16 @@ internal static class MemoryBoard
     public const float CardWidth = 210, CardHeight = 280;
     private const float ColumnStep = 240, RowStep = 320, GridX = 900, GridY = 530;
 
+    private const float PictureSide = CardWidth * 0.78f;
+
+    // The cards and their pictures are read at the size the board draws them, well below the size their
+    // files are stored at for larger uses.
+    private static string Card(string path) => Engine.Resources.DrawnAt(path, (int)CardHeight);
+    private static string CardPicture(string name) => Engine.Resources.DrawnAt(GameContent.PicturePath(name), (int)MathF.Ceiling(PictureSide));
+
     public static IEnumerable<string> Resources(GameContent content) =>
-        new[] { "Images/Cards/back-1", "Images/Cards/back-2", "Images/Cards/face", "audio/questions/memory-game" }
-            .Concat(content.MemoryPictures.Select(GameContent.PicturePath));
+        new[] { Card("Images/Cards/back-1"), Card("Images/Cards/back-2"), Card("Images/Cards/face"), "audio/questions/memory-game" }
+            .Concat(content.MemoryPictures.Select(CardPicture));
 
     /// <summary>Centre of slot k (0 to 9): slots 0 to 4 on the top row, left to right.</summary>
     public static Vector2 SlotCentre(int k) =>
@@ -36,14 +43,14 @@ internal static class MemoryBoard
         // The last picture of the list is never dealt (the draw excludes its upper bound).
         var missing = new List<string>();
         foreach (var name in content.MemoryPictures)
-            if (res.LoadSprite(GameContent.PicturePath(name)) is { } s) game.sprite.Add(s);
+            if (res.LoadSprite(CardPicture(name)) is { } s) game.sprite.Add(s);
             else missing.Add(name);
         if (missing.Count > 0)
             site.Runtime.Log.Warning($"memory match: pictures missing from the installation: {string.Join(", ", missing)}");
 
-        var back = res.LoadSprite("Images/Cards/back-1");
-        var secondBack = res.LoadSprite("Images/Cards/back-2");
-        var face = res.LoadSprite("Images/Cards/face");
+        var back = res.LoadSprite(Card("Images/Cards/back-1"));
+        var secondBack = res.LoadSprite(Card("Images/Cards/back-2"));
+        var face = res.LoadSprite(Card("Images/Cards/face"));
         var cards = Node("Cards", board, 0, 0, 0, 0).Transform;
         for (var k = 0; k < 10; k++)
         {
@@ -57,7 +64,7 @@ internal static class MemoryBoard
             game.backCard.Add(second.GameObject);
             var plate = Picture("FlipCard" + k, node, 0, 0, CardWidth, CardHeight, face);
             plate.Transform.LocalScale = new Vector3(0, 1, 1);
-            Picture("Picture", plate.Transform, 0, 0, CardWidth * 0.78f, CardWidth * 0.78f, null);
+            Picture("Picture", plate.Transform, 0, 0, PictureSide, PictureSide, null);
             game.flipCard.Add(plate.GameObject);
         }
 
