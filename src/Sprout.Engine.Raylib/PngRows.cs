@@ -1,23 +1,32 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Sprout.Engine.Raylib;
 
 /// <summary>The rows of an 8-bit RGBA PNG that is not interlaced (how every picture of the game is
-/// stored), read one at a time from the top through a buffer of two rows. A picture decoded at the
-/// window's scale never holds its full-size pixels: read whole, a 1920 x 1080 background costs 8 MiB for
-/// its pixels and as much again for its inflated rows, and a screen change reads several pictures side by
-/// side. Other kinds of PNG are left to Raylib's decoder.</summary>
+/// stored), read from the top a few rows at a time, through a buffer of some 64 KiB. A picture decoded at
+/// the window's scale never holds its full-size pixels: read whole, a 1920 x 1080 background costs 8 MiB
+/// for its pixels and as much again for its inflated rows, and a screen change reads several pictures side
+/// by side. Other kinds of PNG are left to Raylib's decoder.</summary>
 internal sealed unsafe class PngRows : PixelShrink.IRows, IDisposable
 {
     private const int BytesPerPixel = 4;
+    private const int BlockBytes = 64 * 1024;
 
     private readonly ZLibStream _inflate;
-    private byte* _row;
-    private byte* _above;
     private readonly int _stride;
+    // Rows are inflated a block at a time (each row with its filter byte first) and unfiltered in place;
+    // the last row of the block before is kept for the first row of the next, and is all zeros at first.
+    private byte* _block;
+    private byte* _lastOfBlock;
+    private readonly int _blockRows;
+    private int _rowsInBlock;
+    private int _nextInBlock;
+    private byte* _current;
     private int _read;
 
     public int Width { get; }
@@ -29,9 +38,9 @@ internal sealed unsafe class PngRows : PixelShrink.IRows, IDisposable
         Height = height;
         _stride = width * BytesPerPixel;
         _inflate = new ZLibStream(new PictureData(file, firstChunk), CompressionMode.Decompress);
-        // One byte before each row for its filter; the row above the first is all zeros.
-        _row = (byte*)NativeMemory.AllocZeroed((nuint)_stride + 1);
-        _above = (byte*)NativeMemory.AllocZeroed((nuint)_stride + 1);
+        _blockRows = Math.Clamp(BlockBytes / (_stride + 1), 1, height);
+        _block = (byte*)NativeMemory.Alloc((nuint)_blockRows * (nuint)(_stride + 1));
+        _lastOfBlock = (byte*)NativeMemory.AllocZeroed((nuint)_stride + 1);
     }
 
     /// <summary>The rows of the PNG in <paramref name="file"/>, positioned at its first row; null when it
@@ -50,6 +59,11 @@ internal sealed unsafe class PngRows : PixelShrink.IRows, IDisposable
             return new PngRows(file, width, height, firstChunk);
         }
         catch (EndOfStreamException) { return Refuse(file); }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     private static PngRows? Refuse(Stream file)
@@ -64,7 +78,7 @@ internal sealed unsafe class PngRows : PixelShrink.IRows, IDisposable
     {
         if (y < _read - 1 || y >= Height) throw new ArgumentOutOfRangeException(nameof(y));
         while (_read <= y) Next();
-        return _above + 1;
+        return _current;
     }
 
     /// <summary>Every row, into one picture in memory Raylib frees.</summary>
@@ -85,53 +99,103 @@ internal sealed unsafe class PngRows : PixelShrink.IRows, IDisposable
 
     private void Next()
     {
-        try { _inflate.ReadExactly(new Span<byte>(_row, _stride + 1)); }
-        catch (EndOfStreamException e) { throw new InvalidDataException("the picture's rows end early", e); }
-        Unfilter(_row[0], _row + 1, _above + 1, _stride);
-        var done = _row;
-        _row = _above;
-        _above = done;
+        var rowBytes = _stride + 1;
+        if (_nextInBlock == _rowsInBlock)
+        {
+            if (_rowsInBlock > 0) Buffer.MemoryCopy(_block + (_rowsInBlock - 1) * rowBytes, _lastOfBlock, rowBytes, rowBytes);
+            _rowsInBlock = Math.Min(_blockRows, Height - _read);
+            _nextInBlock = 0;
+            try { _inflate.ReadExactly(new Span<byte>(_block, _rowsInBlock * rowBytes)); }
+            catch (EndOfStreamException e) { throw new InvalidDataException("the picture's rows end early", e); }
+        }
+        var row = _block + _nextInBlock * rowBytes;
+        var above = _nextInBlock == 0 ? _lastOfBlock : row - rowBytes;
+        Unfilter(row[0], row + 1, above + 1, _stride);
+        _current = row + 1;
+        _nextInBlock++;
         _read++;
     }
 
+    // The filters work a pixel (four bytes) at a time, each byte on its own: the sum and the floor of the
+    // mean of four bytes at once in a 32-bit word, and Paeth's choice in four lanes of a vector.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(byte filter, byte* row, byte* above, int length)
     {
-        const int bpp = BytesPerPixel;
+        var pixels = length / BytesPerPixel;
         switch (filter)
         {
             case 0:
                 return;
             case 1: // each byte adds the one a pixel to its left
-                for (var i = bpp; i < length; i++) row[i] += row[i - bpp];
+            {
+                var left = 0u;
+                for (var i = 0; i < pixels; i++) left = Store(row, i, AddBytes(Load(row, i), left));
                 return;
+            }
             case 2: // each byte adds the one above
-                for (var i = 0; i < length; i++) row[i] += above[i];
+            {
+                var i = 0;
+                for (; i + Vector<byte>.Count <= length; i += Vector<byte>.Count)
+                    Unsafe.WriteUnaligned(row + i, Unsafe.ReadUnaligned<Vector<byte>>(row + i) + Unsafe.ReadUnaligned<Vector<byte>>(above + i));
+                for (; i < length; i++) row[i] += above[i];
                 return;
+            }
             case 3: // the floor of the mean of left and above
-                for (var i = 0; i < bpp; i++) row[i] += (byte)(above[i] >> 1);
-                for (var i = bpp; i < length; i++) row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+            {
+                var left = 0u;
+                for (var i = 0; i < pixels; i++) left = Store(row, i, AddBytes(Load(row, i), FloorMean(left, Load(above, i))));
                 return;
+            }
             case 4: // whichever of left, above and above-left is nearest to left + above - above-left
-                for (var i = 0; i < bpp; i++) row[i] += above[i];
-                for (var i = bpp; i < length; i++)
+            {
+                Vector128<short> a = default, c = default;
+                for (var i = 0; i < pixels; i++)
                 {
-                    int a = row[i - bpp], b = above[i], c = above[i - bpp];
-                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
-                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    var b = Widen(Load(above, i));
+                    var distanceA = Vector128.Abs(b - c); // |p - a| with p = a + b - c
+                    var distanceB = Vector128.Abs(a - c);
+                    var distanceC = Vector128.Abs(a + b - c - c);
+                    var takeA = Vector128.LessThanOrEqual(distanceA, distanceB) & Vector128.LessThanOrEqual(distanceA, distanceC);
+                    var takeB = ~takeA & Vector128.LessThanOrEqual(distanceB, distanceC);
+                    var predicted = (takeA & a) | (takeB & b) | (~(takeA | takeB) & c);
+                    var value = AddBytes(Load(row, i), Narrow(predicted));
+                    Store(row, i, value);
+                    a = Widen(value);
+                    c = b;
                 }
                 return;
+            }
             default:
                 throw new InvalidDataException($"row filter {filter} is not a PNG filter");
         }
     }
 
+    private static uint Load(byte* row, int pixel) => Unsafe.ReadUnaligned<uint>(row + pixel * BytesPerPixel);
+
+    private static uint Store(byte* row, int pixel, uint value)
+    {
+        Unsafe.WriteUnaligned(row + pixel * BytesPerPixel, value);
+        return value;
+    }
+
+    /// <summary>Four byte sums, each wrapping on its own.</summary>
+    private static uint AddBytes(uint x, uint y) => ((x & 0x7f7f7f7fu) + (y & 0x7f7f7f7fu)) ^ ((x ^ y) & 0x80808080u);
+
+    /// <summary>Four floors of byte means.</summary>
+    private static uint FloorMean(uint x, uint y) => (x & y) + (((x ^ y) & 0xfefefefeu) >> 1);
+
+    private static Vector128<short> Widen(uint pixel) =>
+        Vector128.WidenLower(Vector128.CreateScalar(pixel).AsByte()).AsInt16();
+
+    private static uint Narrow(Vector128<short> lanes) =>
+        Vector128.Narrow(lanes.AsUInt16(), lanes.AsUInt16()).AsUInt32().ToScalar();
+
     public void Dispose()
     {
         _inflate.Dispose();
-        NativeMemory.Free(_row);
-        NativeMemory.Free(_above);
-        _row = _above = null;
+        NativeMemory.Free(_block);
+        NativeMemory.Free(_lastOfBlock);
+        _block = _lastOfBlock = _current = null;
     }
 
     /// <summary>The compressed picture data of a PNG: the bodies of its IDAT chunks, one after another.</summary>

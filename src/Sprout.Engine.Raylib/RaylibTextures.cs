@@ -16,7 +16,8 @@ namespace Sprout.Engine.Raylib;
 ///
 /// Pictures are drawn for a screen of the game's design size (1920x1080); in a smaller window they are
 /// decoded at the window's scale, never larger than the window shows them, and read again sharper if the
-/// window grows.</summary>
+/// window grows. A picture read by the size a screen draws it (<see cref="Texture.DrawnSide"/>) is
+/// decoded no larger than that.</summary>
 public sealed class RaylibTextures : IDisposable
 {
     private sealed class Uploaded(Texture texture, Texture2D gpu)

@@ -34,10 +34,12 @@ public sealed unsafe class PngRowsTests : IDisposable
     [InlineData(new byte[] { 4, 3, 2, 1, 0 }, 5)] // a filter of its own on each row, data in five chunks
     public void Every_row_filter_gives_back_the_stored_pixels(byte[] filters, int pieces)
     {
-        var pixels = Pixels(37, 23, filters.Length * 10 + pieces);
-        using var rows = Open(TestPng.Encode(37, 23, pixels, filters, pieces));
+        // Wide enough that the rows are inflated in several blocks: a row's filter reads the row above
+        // across the blocks' seams.
+        var pixels = Pixels(700, 60, filters.Length * 10 + pieces);
+        using var rows = Open(TestPng.Encode(700, 60, pixels, filters, pieces));
 
-        Assert.Equal((37, 23), (rows.Width, rows.Height));
+        Assert.Equal((700, 60), (rows.Width, rows.Height));
         Assert.Equal(pixels, Whole(rows));
     }
 
