@@ -102,6 +102,14 @@ public sealed class Resources
     /// pictures it holds are still wanted.</summary>
     public Action<object>? Preloaded { get; set; }
 
+    /// <summary>The size of the picture file behind a resource path; 0 for a sound, a text or nothing.</summary>
+    internal long PictureBytes(string path)
+    {
+        if (PictureFileOf(SplitSide(path).Path) is not { } file) return 0;
+        try { return new FileInfo(file).Length; }
+        catch (IOException) { return 0; }
+    }
+
     /// <summary>The picture file behind a resource path, or null.</summary>
     public string? PictureFileOf(string path) => FileOf(path, PictureExtensions);
 

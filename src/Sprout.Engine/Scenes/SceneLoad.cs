@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Sprout.Engine;
 
 /// <summary>A scene loading in the background. Its resources are read on a worker thread while
@@ -60,12 +62,18 @@ public sealed class SceneLoad : IAwaitable
     {
         // Every core but the one the window draws on: a child is waiting for these.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        Parallel.ForEach(paths, options, path =>
+        // Each to the next thread that is free, in this order.
+        Parallel.ForEach(Partitioner.Create(ReadingOrder(paths, resources), EnumerablePartitionerOptions.NoBuffering), options, path =>
         {
             resources.Preload(path);
             eachDone?.Invoke();
         });
     }
+
+    /// <summary>The largest pictures first, then the rest as listed: a background started last would keep
+    /// the screen waiting for it alone.</summary>
+    internal static List<string> ReadingOrder(IReadOnlyList<string> paths, Resources resources) =>
+        paths.OrderByDescending(resources.PictureBytes).ToList();
 
     /// <summary>Blocks until the read-ahead is finished; for tests and benchmarks that want a fixed point.</summary>
     public void WaitForPreload()

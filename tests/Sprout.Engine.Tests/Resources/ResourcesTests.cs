@@ -22,6 +22,35 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_read_by_its_drawn_size_is_a_resource_of_its_own_from_the_same_file()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Images"));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "star.png"), PngHeader(512, 256));
+
+        var plain = _resources.LoadSprite("Images/star")!.Texture;
+        var small = _resources.LoadSprite(Resources.DrawnAt("Images/star", 160))!.Texture;
+
+        Assert.Equal(("star", 512, 256, 0), (plain.Name, plain.Width, plain.Height, plain.DrawnSide));
+        Assert.Equal(("star", 512, 256, 160), (small.Name, small.Width, small.Height, small.DrawnSide));
+        Assert.Equal(plain.FilePath, small.FilePath);
+        Assert.Same(small, _resources.LoadSprite(Resources.DrawnAt("Images/star", 160))!.Texture);
+        Assert.Null(_resources.LoadSprite("Images/star#big")); // no size: a file of that name, which is not there
+    }
+
+    [Fact]
+    public void A_screen_reads_its_largest_pictures_first_and_the_rest_as_listed()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Images"));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "card.png"), PngHeader(64, 64));
+        File.WriteAllBytes(Path.Combine(_root, "Images", "sky.png"), [.. PngHeader(1920, 1080), .. new byte[5000]]);
+        File.WriteAllBytes(Path.Combine(_root, "Images", "tile.png"), [.. PngHeader(128, 128), .. new byte[500]]);
+        var sky = Resources.DrawnAt("Images/sky", 900);
+
+        Assert.Equal([sky, "Images/tile", "Images/card", "audio/click", "Images/gone"],
+            SceneLoad.ReadingOrder(["audio/click", "Images/card", "Images/tile", "Images/gone", sky], _resources));
+    }
+
+    [Fact]
     public void A_missing_resource_gives_nothing_and_is_found_once_it_appears()
     {
         Assert.Null(_resources.LoadSprite("Images/star"));
