@@ -124,6 +124,13 @@ public sealed class RaylibFonts : IDisposable
         // room for; the rest is cut off, so there is less to keep, read and upload.
         face.Atlas = Rl.GenImageFontAtlas(face.Glyphs, &recs, Glyphs.Length, RasterSize, GlyphPadding, 1);
         face.Recs = recs;
+        // Each glyph's own picture is in the atlas now; text is drawn from the atlas alone, as it is for a
+        // face read back from the cache, which keeps no glyph pictures.
+        for (var i = 0; i < Glyphs.Length; i++)
+        {
+            Rl.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = default;
+        }
         var used = 0f;
         for (var i = 0; i < Glyphs.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
         var height = Math.Min(face.Atlas.Height, (int)MathF.Ceiling(used) + GlyphPadding);

@@ -153,7 +153,7 @@ public sealed class RaylibTextures : IDisposable
         if (NeedsSmallerCopies(image, scale))
         {
             var middle = OpaqueMiddle(image);
-            Rl.ImageMipmaps(ref image);
+            if (texture is not { DrawnSide: > 0 }) Rl.ImageMipmaps(ref image);
             return new Decoded(image, scale) { Middle = middle };
         }
         return new Decoded(image, scale, HalfSize(image));
@@ -298,7 +298,8 @@ public sealed class RaylibTextures : IDisposable
         {
             // Smaller copies are made here on the CPU, never by the driver: a software driver compiles
             // a shader for that, and it may do so afresh in every run.
-            var small = !quickCopy && NeedsSmallerCopies(image, Scale);
+            // A picture decoded at the size it is drawn needs no smaller copies.
+            var small = !quickCopy && texture.DrawnSide <= 0 && NeedsSmallerCopies(image, Scale);
             if (small && image.Mipmaps <= 1) Rl.ImageMipmaps(ref image);
             gpu = Rl.LoadTextureFromImage(image);
             Rl.UnloadImage(image);

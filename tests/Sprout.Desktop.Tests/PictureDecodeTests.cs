@@ -100,11 +100,11 @@ public sealed class PictureDecodeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, 0, 341)] // read by its plain path: at the window's scale
-    [InlineData(1280, 720, 320, 213)] // drawn at 320 of the design's pixels, at the window's scale
-    [InlineData(1920, 1080, 320, 320)]
-    [InlineData(1920, 1080, 900, 512)] // never larger than it is stored
-    public void A_picture_read_by_its_drawn_size_is_decoded_no_larger_than_it_is_drawn(int windowWidth, int windowHeight, int side, int decoded)
+    [InlineData(1280, 720, 0, 341, 9)] // read by its plain path: at the window's scale, with smaller copies
+    [InlineData(1280, 720, 320, 213, 1)] // drawn at 320 of the design's pixels, at the window's scale, as drawn
+    [InlineData(1920, 1080, 320, 320, 1)]
+    [InlineData(1920, 1080, 900, 512, 1)] // never larger than it is stored
+    public void A_picture_read_by_its_drawn_size_is_decoded_no_larger_than_it_is_drawn(int windowWidth, int windowHeight, int side, int decoded, int copies)
     {
         Directory.CreateDirectory(Path.Combine(_dir, "Images"));
         Write(Path.Combine("Images", "frame.png"), TestPng.Make(512, 384, colour: true));
@@ -115,7 +115,8 @@ public sealed class PictureDecodeTests : IDisposable
         resources.Preload(path);
         var frame = resources.LoadSprite(path)!.Texture;
 
-        Assert.Equal((decoded, (int)MathF.Round(decoded * 0.75f)), (textures.DecodedSize(frame)!.Value.Width, textures.DecodedSize(frame)!.Value.Height));
+        var size = textures.DecodedSize(frame)!.Value;
+        Assert.Equal((decoded, (int)MathF.Round(decoded * 0.75f), copies), (size.Width, size.Height, size.Mipmaps));
         // The game lays it out by its file's size, and the plain path is a picture of its own.
         Assert.Equal((512, 384, "frame"), (frame.Width, frame.Height, frame.Name));
         Assert.Equal(side == 0, ReferenceEquals(frame, resources.LoadSprite("Images/frame")!.Texture));
