@@ -56,14 +56,14 @@ public sealed class SceneLoad : IAwaitable
         _worker = Task.Run(() => ReadAll(paths, resources, () => Interlocked.Increment(ref _preloaded)));
     }
 
-    private const int ReadingThreads = 4;
+    private const int ReadingThreads = 8;
 
     /// <summary>Reads resources into the cache; pictures decode independently, so several threads read
     /// them side by side.</summary>
     internal static void ReadAll(IReadOnlyList<string> paths, Resources resources, Action? eachDone = null)
     {
-        // A child is waiting for these, but four threads read a board's pictures in time, and every thread
-        // reading holds a picture's buffers and its own stack: on every core, they held some 5 MiB more.
+        // A child is waiting for these, but eight threads read every board's pictures in time, and each
+        // thread reading holds a picture's buffers and its own stack: on every core, they held more.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, ReadingThreads) };
         // Each to the next thread that is free, in this order.
         Parallel.ForEach(Partitioner.Create(ReadingOrder(paths, resources), EnumerablePartitionerOptions.NoBuffering), options, path =>

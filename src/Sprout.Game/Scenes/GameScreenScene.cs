@@ -137,7 +137,7 @@ public static class GameScreenScene
     private const int MascotSide = 320;
 
     /// <summary>A frame of a mascot as this screen shows it, smaller than the frames are stored for the
-    /// menus: read at that size, the 16 frames of a mascot hold two fifths of the memory.</summary>
+    /// menus: read at that size, the 16 frames of a mascot hold under a third of the memory.</summary>
     internal static string MascotFrame(string mascot, string state, int frame) =>
         Resources.DrawnAt(GameContent.MascotFramePath(mascot, state, frame), MascotSide);
 
