@@ -22,15 +22,21 @@ internal static class TestPng
             for (var y = 0; y < height; y++) z.Write(row);
         }
 
+        return PngFile(width, height, bitDepth, colour ? 6 : 0, [("IDAT", raw.ToArray())]);
+    }
+
+    /// <summary>A PNG file: its signature, its header, the chunks given and its end.</summary>
+    private static byte[] PngFile(int width, int height, int bitDepth, int colourType, IEnumerable<(string Type, byte[] Data)> chunks)
+    {
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = (byte)bitDepth;
-        ihdr[9] = (byte)(colour ? 6 : 0);
+        ihdr[9] = (byte)colourType;
         Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", raw.ToArray());
+        foreach (var (type, data) in chunks) Chunk(png, type, data);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }
@@ -66,20 +72,10 @@ internal static class TestPng
             }
         }
 
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8;
-        ihdr[9] = 6;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "tEXt", Encoding.ASCII.GetBytes("Comment\0made for a test"));
         var data = raw.ToArray();
-        for (var p = 0; p < pieces; p++)
-            Chunk(png, "IDAT", data[(data.Length * p / pieces)..(data.Length * (p + 1) / pieces)]);
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        return PngFile(width, height, 8, 6,
+            [("tEXt", Encoding.ASCII.GetBytes("Comment\0made for a test")),
+             .. Enumerable.Range(0, pieces).Select(p => ("IDAT", data[(data.Length * p / pieces)..(data.Length * (p + 1) / pieces)]))]);
 
         static int Paeth(int a, int b, int c)
         {
